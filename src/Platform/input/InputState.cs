@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Quarterturn.Platform.Input;
+
+/// <summary>Keys the game and its debug tools listen to.</summary>
+public enum Key
+{
+    None,
+    Space,
+    Escape,
+    Enter,
+    F1,
+    F2,
+    R,
+    N,
+    P,
+}
+
+/// <summary>
+/// What the player did this frame: the primary pointer (left mouse button or a touch) and keys.
+/// A backend fills it once at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keysPressed = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The pointer was lifted this frame (a tap).</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The pointer is down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Pointer position in window pixels, origin at the top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool KeyPressed(Key key) => _keysPressed[(int)key];
+
+    /// <summary>Starts a new frame's input: presses and releases last one frame, holding carries on.</summary>
+    public void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        Array.Clear(_keysPressed);
+    }
+
+    public void PressPointer(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerPressed = true;
+        PointerHeld = true;
+    }
+
+    public void ReleasePointer(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerReleased = true;
+        PointerHeld = false;
+    }
+
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void PressKey(Key key) => _keysPressed[(int)key] = true;
+}
+
+/// <summary>Fills the frame's input from a device or a script.</summary>
+public interface IInputSource
+{
+    void Sample(InputState state, int frame);
+}

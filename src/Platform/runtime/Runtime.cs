@@ -1,0 +1,51 @@
+using Quarterturn.Platform.Input;
+using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Services;
+using Quarterturn.Platform.Time;
+using Quarterturn.Platform.Tweening;
+
+namespace Quarterturn.Platform;
+
+/// <summary>Everything one run of the game lives in: the scene, the clock, input, routines, tweens and services.</summary>
+public sealed class Runtime
+{
+    public Runtime(IRealTimeClock realTime, Log log, int? randomSeed = null)
+    {
+        Log = log;
+        Clock = new FrameClock(realTime);
+        Scene = new Scene(this);
+        Routines = new RoutineScheduler(Clock, log);
+        Continuations = new Continuations(realTime, log);
+        Tweens = new TweenManager(log);
+        Tweens.SetPoster(continuation => Continuations.Post(static state => ((Action)state!)(), continuation));
+        Random = new GameRandom(randomSeed);
+        FrameLoop = new FrameLoop(this);
+    }
+
+    public Log Log { get; }
+
+    public FrameClock Clock { get; }
+
+    public Scene Scene { get; }
+
+    public InputState Input { get; } = new();
+
+    /// <summary>Where each frame's input comes from (a device, a script, or nothing).</summary>
+    public IInputSource? InputSource { get; set; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Continuations Continuations { get; }
+
+    public TweenManager Tweens { get; }
+
+    public GameRandom Random { get; }
+
+    public ServiceRegistry Services { get; } = new();
+
+    public IPhysicsStage? Physics { get; set; }
+
+    public IRenderStage? Renderer { get; set; }
+
+    public FrameLoop FrameLoop { get; }
+}

@@ -1,0 +1,253 @@
+namespace Quarterturn.Platform;
+
+/// <summary>
+/// A thing in the scene: a name, a tag, a layer, an active flag, a transform and components.
+/// Build objects through <see cref="Scene.CreateObject"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private string _tag = Untagged;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    public int Layer { get; set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+            {
+                return;
+            }
+            Scene.RetagObject(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>True once the end of the frame in which it was destroyed has passed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True from the moment <see cref="Destroy"/> is asked until it has happened.</summary>
+    public bool IsDestroyQueued { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+        _activeSelf = active;
+        RefreshActivation();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>Adds a component built elsewhere (the content loader builds them by registered type).</summary>
+    public Component AddComponent(Component component)
+    {
+        Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                into.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The first such component on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || _activeInHierarchy)
+        {
+            T? own = GetComponent<T>();
+            if (own != null)
+            {
+                return own;
+            }
+        }
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (includeInactive || _activeInHierarchy)
+        {
+            GetComponents(into);
+        }
+        foreach (Transform child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(into, includeInactive);
+        }
+    }
+
+    /// <summary>The first such component on this object or above it.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            T? found = t.SceneObject.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Destroys this object, its children and their components at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyQueued || IsDestroyed)
+        {
+            return;
+        }
+        IsDestroyQueued = true;
+        Scene.QueueDestroy(this);
+    }
+
+    public override string ToString() => Name;
+
+    internal void Attach(Component component)
+    {
+        if (component.SceneObject != null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObject.Name}'.");
+        }
+        component.Bind(this);
+        _components.Add(component);
+        if (!Scene.IsBuilding)
+        {
+            component.RefreshLifecycle(createOnly: false);
+        }
+    }
+
+    internal void Detach(Component component) => _components.Remove(component);
+
+    internal void OnParentChanged()
+    {
+        Scene.OnParentChanged(this);
+        RefreshActivation();
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flag here and below, and tells components that changed.</summary>
+    internal void RefreshActivation()
+    {
+        bool parentActive = Transform.Parent?.SceneObject._activeInHierarchy ?? true;
+        _activeInHierarchy = _activeSelf && parentActive && !IsDestroyed;
+        if (Scene.IsBuilding)
+        {
+            foreach (Transform child in Transform.Children)
+            {
+                child.SceneObject.RefreshActivation();
+            }
+            return;
+        }
+        // Creation runs for the whole subtree before any component hears it became active,
+        // so that activation code can rely on its neighbours having been created.
+        if (_activeInHierarchy)
+        {
+            CreateComponents();
+        }
+        NotifyActivation();
+    }
+
+    internal void CreateComponents()
+    {
+        if (!_activeInHierarchy)
+        {
+            return;
+        }
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].RefreshLifecycle(createOnly: true);
+        }
+        foreach (Transform child in Transform.Children)
+        {
+            child.SceneObject._activeInHierarchy = child.SceneObject._activeSelf && !child.SceneObject.IsDestroyed;
+            child.SceneObject.CreateComponents();
+        }
+    }
+
+    internal void NotifyActivation()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].RefreshLifecycle(createOnly: false);
+        }
+        foreach (Transform child in Transform.Children)
+        {
+            SceneObject o = child.SceneObject;
+            o._activeInHierarchy = o._activeSelf && _activeInHierarchy && !o.IsDestroyed;
+            o.NotifyActivation();
+        }
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        _activeInHierarchy = false;
+    }
+}

@@ -1,0 +1,98 @@
+namespace Quarterturn.Platform.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The developer log: plain, warning and error lines. It never affects play.</summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> _sinks = new();
+
+    public Log(params ILogSink[] sinks)
+    {
+        _sinks.AddRange(sinks);
+    }
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>The stack of a fault, as an info line under the error that reported it.</summary>
+    public void Exception(Exception e) => Write(LogLevel.Info, e.StackTrace ?? "(no stack)");
+
+    private void Write(LogLevel level, string message)
+    {
+        foreach (ILogSink sink in _sinks)
+        {
+            sink.Write(level, message);
+        }
+    }
+}
+
+/// <summary>Log lines on standard error.</summary>
+public sealed class StandardErrorSink : ILogSink
+{
+    private readonly LogLevel _minimum;
+
+    public StandardErrorSink(LogLevel minimum = LogLevel.Info)
+    {
+        _minimum = minimum;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= _minimum)
+        {
+            Console.Error.WriteLine(LogFormat.Line(level, message));
+        }
+    }
+}
+
+/// <summary>Log lines appended to a file (quarterturn.log in the data directory).</summary>
+public sealed class FileSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileSink(string path)
+    {
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message) => _writer.WriteLine(LogFormat.Line(level, message));
+
+    public void Dispose() => _writer.Dispose();
+}
+
+/// <summary>Keeps lines in memory, for tests and for the run summary.</summary>
+public sealed class MemorySink : ILogSink
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+
+    public void Write(LogLevel level, string message) => Lines.Add((level, message));
+
+    public IEnumerable<string> Messages(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+}
+
+internal static class LogFormat
+{
+    public static string Line(LogLevel level, string message) => level switch
+    {
+        LogLevel.Warning => "warning: " + message,
+        LogLevel.Error => "error: " + message,
+        _ => message,
+    };
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+
+namespace Quarterturn.Platform.Time;
+
+/// <summary>Handle of a running timed routine; stop it through its owner or the scheduler.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Frames = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Frames.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    internal RoutineWait Wait;
+    internal double WakeTime;
+    internal int YieldFrame;
+    internal Routine? Awaited;
+}
+
+internal enum RoutineWait
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Routine,
+}
+
+/// <summary>Yield this from a routine to wait a number of seconds of game time.</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this from a routine to resume after the frame has been drawn.</summary>
+public sealed class WaitEndOfFrame
+{
+    public static readonly WaitEndOfFrame Instance = new();
+
+    private WaitEndOfFrame()
+    {
+    }
+}
