@@ -7,12 +7,11 @@ namespace Quarterturn.Platform.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<Step> _tweens = new();
-    private readonly List<Callback> _callbacks = new();
+    // Steps and callbacks by start time; those sharing a time keep the order they were added in.
+    private readonly List<Entry> _entries = new();
     private float _cursor;
     private float _lastAppendStart;
     private float _lastTime = -1f;
-    private int _nextCallback;
 
     internal Sequence()
     {
@@ -42,12 +41,7 @@ public sealed class Sequence : Tween
 
     public Sequence InsertCallback(float time, Action callback)
     {
-        int index = _callbacks.Count;
-        while (index > 0 && _callbacks[index - 1].Time > time)
-        {
-            index--;
-        }
-        _callbacks.Insert(index, new Callback(time, callback));
+        Place(new Entry(time, null, callback));
         Duration = MathF.Max(Duration, time);
         return this;
     }
@@ -58,12 +52,13 @@ public sealed class Sequence : Tween
 
     protected override void ApplyStart()
     {
-        for (int i = _tweens.Count - 1; i >= 0; i--)
+        for (int i = _entries.Count - 1; i >= 0; i--)
         {
-            _tweens[i].Tween.GotoNested(-1f, forward: false);
+            Entry entry = _entries[i];
+            entry.Fired = false;
+            entry.Tween?.GotoNested(-1f, forward: false);
         }
         _lastTime = -1f;
-        _nextCallback = 0;
     }
 
     protected override void OnLoopRestart()
@@ -80,44 +75,49 @@ public sealed class Sequence : Tween
         int generation = Generation;
         if (forward)
         {
-            for (int i = 0; i < _tweens.Count; i++)
+            foreach (Entry entry in _entries)
             {
-                PlaceStep(_tweens[i], time, forward: true);
-            }
-            // Callbacks run after the steps that end at their place have been set.
-            while (_nextCallback < _callbacks.Count && _callbacks[_nextCallback].Time <= time)
-            {
-                Action call = _callbacks[_nextCallback].Action;
-                _nextCallback++;
-                RunCallback(call);
-                if (generation != Generation)
+                if (entry.Tween != null)
                 {
-                    return;
+                    PlaceStep(entry, time, forward: true);
+                }
+                else if (!entry.Fired && entry.Time <= time)
+                {
+                    entry.Fired = true;
+                    RunCallback(entry.Callback!);
+                    if (generation != Generation)
+                    {
+                        return;
+                    }
                 }
             }
         }
         else
         {
-            for (int i = _tweens.Count - 1; i >= 0; i--)
+            for (int i = _entries.Count - 1; i >= 0; i--)
             {
-                PlaceStep(_tweens[i], time, forward: false);
-            }
-            while (_nextCallback > 0 && _callbacks[_nextCallback - 1].Time > time)
-            {
-                _nextCallback--;
+                Entry entry = _entries[i];
+                if (entry.Tween != null)
+                {
+                    PlaceStep(entry, time, forward: false);
+                }
+                else if (entry.Time > time)
+                {
+                    entry.Fired = false;
+                }
             }
         }
         _lastTime = time;
     }
 
-    private void PlaceStep(Step step, float time, bool forward)
+    private void PlaceStep(Entry step, float time, bool forward)
     {
-        float local = time - step.Start;
-        float full = step.Tween.FullDuration;
+        float local = time - step.Time;
+        float full = step.Tween!.FullDuration;
         // A step already at its end (or not yet begun) keeps still, so other code may change its target.
-        bool wasBefore = _lastTime < step.Start;
-        bool wasAfter = _lastTime >= step.Start + full;
-        if ((local < 0f && wasBefore) || (local >= full && wasAfter && _lastTime >= 0f))
+        bool wasBefore = _lastTime < step.Time;
+        bool wasAfter = _lastTime >= step.Time + full;
+        if ((local < 0f && wasBefore) || (local >= full && wasAfter))
         {
             return;
         }
@@ -136,7 +136,7 @@ public sealed class Sequence : Tween
         {
             tween.SetLoops(1, tween.LoopType);
         }
-        _tweens.Add(new Step(time, tween));
+        Place(new Entry(time, tween, null));
         float end = time + tween.FullDuration;
         if (advanceCursor)
         {
@@ -159,7 +159,31 @@ public sealed class Sequence : Tween
         }
     }
 
-    private readonly record struct Step(float Start, Tween Tween);
+    private void Place(Entry entry)
+    {
+        int index = _entries.Count;
+        while (index > 0 && _entries[index - 1].Time > entry.Time)
+        {
+            index--;
+        }
+        _entries.Insert(index, entry);
+    }
 
-    private readonly record struct Callback(float Time, Action Action);
+    private sealed class Entry
+    {
+        public Entry(float time, Tween? tween, Action? callback)
+        {
+            Time = time;
+            Tween = tween;
+            Callback = callback;
+        }
+
+        public float Time { get; }
+
+        public Tween? Tween { get; }
+
+        public Action? Callback { get; }
+
+        public bool Fired { get; set; }
+    }
 }

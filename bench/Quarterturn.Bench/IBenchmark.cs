@@ -1,0 +1,9 @@
+namespace Quarterturn.Bench;
+
+/// <summary>One benchmark: set up, warm up, then measure steady frames.</summary>
+public interface IBenchmark
+{
+    string Name { get; }
+
+    FrameMeasurement Run();
+}
