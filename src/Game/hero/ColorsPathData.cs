@@ -1,0 +1,19 @@
+namespace Quarterturn.Platform.Paths.Examples;
+
+/// <summary>One stretch of a road: it ends at vertex <see cref="Point"/> and demands side <see cref="PlayerSide"/> (5: electro).</summary>
+public sealed class ColorsPathData
+{
+    public int Point;
+
+    public int PlayerSide;
+
+    public ColorsPathData()
+    {
+    }
+
+    public ColorsPathData(int point, int playerSide)
+    {
+        Point = point;
+        PlayerSide = playerSide;
+    }
+}
