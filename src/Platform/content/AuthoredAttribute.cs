@@ -1,0 +1,19 @@
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// A field (public or private) whose value is set from content. The key in the file is the
+/// field's exact name.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AuthoredAttribute : Attribute
+{
+}
+
+/// <summary>
+/// A plain class or struct that content writes inline as an object of its authored fields
+/// (a road stretch, a sound entry...). It is never named in a file: the field's type says it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct, Inherited = false)]
+public sealed class AuthoredRecordAttribute : Attribute
+{
+}

@@ -1,0 +1,106 @@
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// The whole content folder, read and checked before play. Data assets are made once, on first
+/// use, and shared by every reference for the rest of the run.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly IReadOnlyDictionary<string, ContentFile> _files;
+    private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
+
+    private ContentLibrary(ContentRoot root, IReadOnlyDictionary<string, ContentFile> files)
+    {
+        Root = root;
+        _files = files;
+    }
+
+    public ContentRoot Root { get; }
+
+    /// <summary>Every content path read, in order.</summary>
+    public IEnumerable<string> Files => _files.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>Reads and checks every JSON file under <paramref name="directory"/>; throws <see cref="ContentException"/> with all faults.</summary>
+    public static ContentLibrary Load(string directory, ContentSchema schema)
+    {
+        (ContentLibrary library, List<ContentFault> faults) = Read(directory, schema);
+        if (faults.Count > 0)
+        {
+            throw new ContentException(faults);
+        }
+        return library;
+    }
+
+    /// <summary>Every fault of the content folder, one each; empty when it is fit to play.</summary>
+    public static IReadOnlyList<ContentFault> Check(string directory, ContentSchema schema) => Read(directory, schema).Faults;
+
+    public T GetAsset<T>(string path) where T : DataAsset
+    {
+        if (!_assets.TryGetValue(path, out DataAsset? asset))
+        {
+            AssetFile file = Get<AssetFile>(path, "data asset");
+            asset = (DataAsset)Activator.CreateInstance(file.Type)!;
+            asset.ContentPath = path;
+            // Cached before its fields are set, so assets that refer to each other share one instance.
+            _assets[path] = asset;
+            var context = new BuildContext(this, scope: null);
+            foreach ((System.Reflection.FieldInfo field, AuthoredValue value) in file.Fields)
+            {
+                field.SetValue(asset, value.Create(context));
+            }
+            asset.OnLoaded();
+        }
+        return asset as T ?? throw new InvalidOperationException($"{path} is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+    }
+
+    public ObjectTemplate GetTemplate(string path)
+    {
+        if (!_templates.TryGetValue(path, out ObjectTemplate? template))
+        {
+            TreeFile tree = Get<TreeFile>(path, "template");
+            if (tree.IsScene)
+            {
+                throw new InvalidOperationException($"{path} is a scene, not a template.");
+            }
+            template = new ObjectTemplate(this, tree);
+            _templates[path] = template;
+        }
+        return template;
+    }
+
+    public SceneContent GetScene(string path)
+    {
+        TreeFile tree = Get<TreeFile>(path, "scene");
+        return tree.IsScene ? new SceneContent(this, tree) : throw new InvalidOperationException($"{path} is a template, not a scene.");
+    }
+
+    private T Get<T>(string path, string kind) where T : ContentFile =>
+        _files.TryGetValue(path, out ContentFile? file) && file is T typed
+            ? typed
+            : throw new InvalidOperationException($"The content has no {kind} \"{path}\".");
+
+    private static (ContentLibrary Library, List<ContentFault> Faults) Read(string directory, ContentSchema schema)
+    {
+        var root = new ContentRoot(directory);
+        var faults = new List<ContentFault>();
+        var parser = new ContentParser(schema, root, faults);
+        var files = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
+        foreach (string path in root.JsonFiles())
+        {
+            string? full = root.Resolve(path, out string? problem);
+            if (full == null)
+            {
+                faults.Add(new ContentFault(path, "$", "a file inside the content folder", problem!));
+                continue;
+            }
+            ContentFile? file = parser.Parse(path, full);
+            if (file != null)
+            {
+                files[path] = file;
+            }
+        }
+        new ContentLinker(schema, files).Link();
+        return (new ContentLibrary(root, files), faults);
+    }
+}

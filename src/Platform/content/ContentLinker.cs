@@ -1,0 +1,235 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// Checks what one file says about others once every file is read: nested templates exist and
+/// never contain themselves, overrides name real fields, references reach objects or components
+/// of the right type, and assets and templates exist where the paths say.
+/// </summary>
+internal sealed class ContentLinker
+{
+    private readonly ContentSchema _schema;
+    private readonly IReadOnlyDictionary<string, ContentFile> _files;
+
+    public ContentLinker(ContentSchema schema, IReadOnlyDictionary<string, ContentFile> files)
+    {
+        _schema = schema;
+        _files = files;
+    }
+
+    public void Link()
+    {
+        var trees = _files.Values.OfType<TreeFile>().ToList();
+        foreach (TreeFile tree in trees)
+        {
+            ForEachNested(tree, nested => nested.Template = FindTemplate(nested.TemplatePath, nested.At.At("template")));
+        }
+        var cyclic = new HashSet<TreeFile>();
+        foreach (TreeFile tree in trees)
+        {
+            FindCycle(tree, new List<TreeFile>(), cyclic);
+        }
+        foreach (TreeFile tree in trees)
+        {
+            ForEachNested(tree, ReadOverrides);
+        }
+        foreach (ContentFile file in _files.Values)
+        {
+            CheckReferences(file);
+        }
+    }
+
+    private static void ForEachNested(TreeFile tree, Action<NestedTemplateModel> visit)
+    {
+        void Walk(NodeModel node)
+        {
+            switch (node)
+            {
+                case NestedTemplateModel nested:
+                    visit(nested);
+                    break;
+                case ObjectModel obj:
+                    obj.Children.ForEach(Walk);
+                    break;
+            }
+        }
+        tree.Roots.ForEach(Walk);
+    }
+
+    private TreeFile? FindTemplate(string path, ReadContext at)
+    {
+        ContentFile? file = FindFile(path, at, "a template file");
+        if (file == null)
+        {
+            return null;
+        }
+        if (file is TreeFile { IsScene: false } template)
+        {
+            return template;
+        }
+        at.Fault("a template file", $"\"{path}\", which is a {(file is AssetFile ? "data asset" : "scene")}");
+        return null;
+    }
+
+    private ContentFile? FindFile(string path, ReadContext at, string expected)
+    {
+        if (at.Root.Resolve(path, out string? problem) == null)
+        {
+            at.Fault(expected, problem!);
+            return null;
+        }
+        if (!_files.TryGetValue(path, out ContentFile? file))
+        {
+            // It exists but did not read: its own faults say why.
+            at.Fault(expected, $"\"{path}\", which has faults of its own");
+        }
+        return file;
+    }
+
+    /// <summary>Reports the first template found inside itself on the way down from <paramref name="tree"/>.</summary>
+    private static void FindCycle(TreeFile tree, List<TreeFile> trail, HashSet<TreeFile> reported)
+    {
+        if (trail.Contains(tree))
+        {
+            if (reported.Add(tree))
+            {
+                var loop = trail.SkipWhile(t => t != tree).Append(tree).Select(t => t.Path);
+                new ReadContext(tree.State, "$").Fault("a template that does not contain itself", "the cycle " + string.Join(" -> ", loop));
+            }
+            return;
+        }
+        trail.Add(tree);
+        ForEachNested(tree, nested =>
+        {
+            if (nested.Template != null && !reported.Contains(nested.Template))
+            {
+                FindCycle(nested.Template, trail, reported);
+            }
+        });
+        trail.RemoveAt(trail.Count - 1);
+    }
+
+    /// <summary>Reads <c>"set": {"a/b.field": value}</c>: "a/b" are ids inside the nested template, the value is read in this file.</summary>
+    private void ReadOverrides(NestedTemplateModel nested)
+    {
+        if (nested.Set is not JsonElement set || nested.Template == null)
+        {
+            return;
+        }
+        ReadContext setAt = nested.At.At("set");
+        foreach (JsonProperty property in set.EnumerateObject())
+        {
+            ReadContext at = setAt.At(property.Name);
+            int dot = property.Name.LastIndexOf('.');
+            if (dot <= 0 || dot == property.Name.Length - 1)
+            {
+                at.Fault("a key \"componentId.field\" (ids of nested templates first, joined by '/')", $"\"{property.Name}\"");
+                continue;
+            }
+            string[] idPath = property.Name[..dot].Split('/');
+            string fieldName = property.Name[(dot + 1)..];
+            object? target = FindModel(nested.Template, idPath, out string? problem);
+            if (target is not ComponentModel component)
+            {
+                at.Fault($"a component id inside {nested.TemplatePath}", problem ?? $"\"{string.Join('/', idPath)}\", which is not a component");
+                continue;
+            }
+            if (!AuthoredFields.Of(component.Type).TryGetValue(fieldName, out FieldInfo? field))
+            {
+                at.Fault(ValueReaders.KnownFields(component.Type, AuthoredFields.Of(component.Type)), $"the unknown field \"{fieldName}\"");
+                continue;
+            }
+            AuthoredValue? value = _schema.Values.Read(property.Value, field.FieldType, at);
+            if (value != null)
+            {
+                nested.Overrides.Add(new OverrideModel(idPath[..^1], idPath[^1], field, value));
+            }
+        }
+    }
+
+    /// <summary>The model an id path names in a tree, walking through nested templates.</summary>
+    private static object? FindModel(TreeFile tree, string[] idPath, out string? problem)
+    {
+        TreeFile scope = tree;
+        for (int i = 0; i < idPath.Length; i++)
+        {
+            if (!scope.Ids.TryGetValue(idPath[i], out object? found))
+            {
+                problem = $"\"{string.Join('/', idPath)}\", but {scope.Path} has no id \"{idPath[i]}\"";
+                return null;
+            }
+            if (i == idPath.Length - 1)
+            {
+                problem = null;
+                return found;
+            }
+            if (found is not NestedTemplateModel { Template: TreeFile inner })
+            {
+                problem = $"\"{string.Join('/', idPath)}\", but \"{idPath[i]}\" in {scope.Path} is not a nested template";
+                return null;
+            }
+            scope = inner;
+        }
+        problem = "an empty id";
+        return null;
+    }
+
+    private void CheckReferences(ContentFile file)
+    {
+        foreach (ObjectRefValue reference in file.State.ObjectRefs)
+        {
+            CheckObjectRef((TreeFile)file, reference);
+        }
+        foreach ((string path, Type type, ReadContext at) in file.State.AssetRefs)
+        {
+            ContentFile? target = FindFile(path, at, $"a data asset of type {type.Name}");
+            if (target != null && (target is not AssetFile asset || !type.IsAssignableFrom(asset.Type)))
+            {
+                string found = target is AssetFile other ? $"\"{path}\", a {Registered(other.Type)}" : $"\"{path}\", which is not a data asset";
+                at.Fault($"a data asset of type {type.Name}", found);
+            }
+        }
+        foreach ((string path, ReadContext at) in file.State.TemplateRefs)
+        {
+            FindTemplate(path, at);
+        }
+    }
+
+    private static void CheckObjectRef(TreeFile file, ObjectRefValue reference)
+    {
+        var at = new ReadContext(file.State, reference.JsonPath + ".ref");
+        string expected = $"the id of a {reference.FieldType.Name} in this file";
+        object? target = FindModel(file, reference.Path, out string? problem);
+        if (target == null)
+        {
+            at.Fault(expected, problem!);
+            return;
+        }
+        Type wanted = reference.FieldType;
+        bool anyObject = wanted == typeof(SceneObject) || wanted == typeof(Transform);
+        ObjectModel? obj = target switch
+        {
+            ObjectModel o => o,
+            NestedTemplateModel { Template: TreeFile inner } => inner.RootObject,
+            _ => null,
+        };
+        bool fits = target switch
+        {
+            ComponentModel c => anyObject || wanted.IsAssignableFrom(c.Type),
+            NestedTemplateModel { Template: null } => true, // the broken link is reported already
+            _ => anyObject || obj!.Components.Any(c => wanted.IsAssignableFrom(c.Type)),
+        };
+        if (!fits)
+        {
+            string found = target is ComponentModel component
+                ? $"\"{reference.Text}\", a {Registered(component.Type)}"
+                : $"\"{reference.Text}\", an object without a {wanted.Name}";
+            at.Fault(expected, found);
+        }
+    }
+
+    private static string Registered(Type type) =>
+        type.GetCustomAttribute<ContentTypeAttribute>()?.Name ?? type.Name;
+}

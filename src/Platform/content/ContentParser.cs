@@ -1,0 +1,322 @@
+using System.Text.Json;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// Reads one content file into its model, reporting every fault it meets. A file is a data asset
+/// (<c>{"type", "fields"}</c>), the persistent scene (<c>{"objects": [...]}</c>) or a template
+/// (one object).
+/// </summary>
+internal sealed class ContentParser
+{
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] NestedKeys = ["id", "template", "set", "name", "tag", "layer", "active", "position", "rotation", "scale"];
+    private static readonly string[] ComponentKeys = ["type", "id", "fields"];
+
+    private readonly ContentSchema _schema;
+    private readonly ContentRoot _root;
+    private readonly List<ContentFault> _faults;
+
+    public ContentParser(ContentSchema schema, ContentRoot root, List<ContentFault> faults)
+    {
+        _schema = schema;
+        _root = root;
+        _faults = faults;
+    }
+
+    public ContentFile? Parse(string contentPath, string fullPath)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllBytes(fullPath), JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? $"line {line + 1}, column {e.BytePositionInLine + 1}" : "$";
+            _faults.Add(new ContentFault(contentPath, where, "valid JSON", FirstSentence(e.Message)));
+            return null;
+        }
+        catch (IOException e)
+        {
+            _faults.Add(new ContentFault(contentPath, "$", "a readable file", e.Message));
+            return null;
+        }
+        using (document)
+        {
+            JsonElement json = document.RootElement;
+            if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("type", out _))
+            {
+                return ParseAsset(contentPath, json);
+            }
+            if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("objects", out _))
+            {
+                return ParseScene(contentPath, json);
+            }
+            if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("name", out _))
+            {
+                return ParseTemplate(contentPath, json);
+            }
+            var state = new FileReadState(_root, contentPath, _faults, allowsObjectReferences: false);
+            new ReadContext(state, "$").Fault(
+                "a data asset {\"type\", \"fields\"}, a scene {\"objects\": [...]} or a template (an object with a \"name\")", json);
+            return null;
+        }
+    }
+
+    private AssetFile? ParseAsset(string path, JsonElement json)
+    {
+        var state = new FileReadState(_root, path, _faults, allowsObjectReferences: false);
+        var at = new ReadContext(state, "$");
+        CheckKeys(json, ["type", "fields"], at);
+        Type? type = ReadType(json.GetProperty("type"), at.At("type"), typeof(DataAsset), "data-asset");
+        if (type == null)
+        {
+            return null;
+        }
+        List<(System.Reflection.FieldInfo, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
+            ? _schema.Values.ReadFields(f, type, at.At("fields"))
+            : new();
+        return new AssetFile(state, type, fields);
+    }
+
+    private TreeFile ParseScene(string path, JsonElement json)
+    {
+        var file = new TreeFile(new FileReadState(_root, path, _faults, allowsObjectReferences: true), isScene: true);
+        var at = new ReadContext(file.State, "$");
+        CheckKeys(json, ["objects"], at);
+        JsonElement objects = json.GetProperty("objects");
+        if (objects.ValueKind != JsonValueKind.Array)
+        {
+            at.At("objects").Fault("an array of objects", objects);
+            return file;
+        }
+        int index = 0;
+        foreach (JsonElement entry in objects.EnumerateArray())
+        {
+            NodeModel? node = ParseNode(entry, at.At("objects").At(index++), file);
+            if (node != null)
+            {
+                file.Roots.Add(node);
+            }
+        }
+        return file;
+    }
+
+    private TreeFile ParseTemplate(string path, JsonElement json)
+    {
+        var file = new TreeFile(new FileReadState(_root, path, _faults, allowsObjectReferences: true), isScene: false);
+        ObjectModel? root = ParseObject(json, new ReadContext(file.State, "$"), file);
+        if (root != null)
+        {
+            file.Roots.Add(root);
+        }
+        return file;
+    }
+
+    private NodeModel? ParseNode(JsonElement json, ReadContext at, TreeFile file)
+    {
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("template", out _))
+        {
+            return ParseNested(json, at, file);
+        }
+        return ParseObject(json, at, file);
+    }
+
+    private ObjectModel? ParseObject(JsonElement json, ReadContext at, TreeFile file)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("name", out _))
+        {
+            at.Fault("an object with a \"name\", or {\"template\": \"templates/....json\"}", json);
+            return null;
+        }
+        CheckKeys(json, ObjectKeys, at);
+        var settings = ReadSettings(json, at);
+        var model = new ObjectModel(ReadId(json, at, file), settings);
+        AddId(model.Id, model, at, file);
+
+        if (json.TryGetProperty("components", out JsonElement components))
+        {
+            ReadArray(components, at.At("components"), "an array of components", (entry, entryAt) =>
+            {
+                ComponentModel? component = ParseComponent(entry, entryAt, file);
+                if (component != null)
+                {
+                    model.Components.Add(component);
+                }
+            });
+        }
+        if (json.TryGetProperty("children", out JsonElement children))
+        {
+            ReadArray(children, at.At("children"), "an array of objects", (entry, entryAt) =>
+            {
+                NodeModel? child = ParseNode(entry, entryAt, file);
+                if (child != null)
+                {
+                    model.Children.Add(child);
+                }
+            });
+        }
+        return model;
+    }
+
+    private NestedTemplateModel? ParseNested(JsonElement json, ReadContext at, TreeFile file)
+    {
+        CheckKeys(json, NestedKeys, at);
+        string? path = BasicReaders.ReadString(json.GetProperty("template"), at.At("template"));
+        if (path == null)
+        {
+            return null;
+        }
+        JsonElement? set = null;
+        if (json.TryGetProperty("set", out JsonElement s))
+        {
+            if (s.ValueKind == JsonValueKind.Object)
+            {
+                set = s.Clone();
+            }
+            else
+            {
+                at.At("set").Fault("an object of \"id.field\": value overrides", s);
+            }
+        }
+        var model = new NestedTemplateModel(ReadId(json, at, file), ReadSettings(json, at), path, at, set);
+        AddId(model.Id, model, at, file);
+        return model;
+    }
+
+    private ComponentModel? ParseComponent(JsonElement json, ReadContext at, TreeFile file)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out JsonElement typeJson))
+        {
+            at.Fault("a component {\"type\", \"id\", \"fields\"}", json);
+            return null;
+        }
+        CheckKeys(json, ComponentKeys, at);
+        Type? type = ReadType(typeJson, at.At("type"), typeof(Component), "component");
+        if (type == null)
+        {
+            return null;
+        }
+        List<(System.Reflection.FieldInfo, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
+            ? _schema.Values.ReadFields(f, type, at.At("fields"))
+            : new();
+        var model = new ComponentModel(type, ReadId(json, at, file), fields);
+        AddId(model.Id, model, at, file);
+        return model;
+    }
+
+    private Type? ReadType(JsonElement json, ReadContext at, Type baseType, string kind)
+    {
+        string? name = BasicReaders.ReadString(json, at);
+        if (name == null)
+        {
+            return null;
+        }
+        if (!_schema.Types.TryGet(name, out Type type))
+        {
+            at.Fault($"a registered {kind} type", $"the unknown type \"{name}\"");
+            return null;
+        }
+        if (!baseType.IsAssignableFrom(type))
+        {
+            at.Fault($"a registered {kind} type", $"\"{name}\", which is not a {kind}");
+            return null;
+        }
+        return type;
+    }
+
+    private static ObjectSettings ReadSettings(JsonElement json, ReadContext at)
+    {
+        var settings = new ObjectSettings();
+        if (json.TryGetProperty("name", out JsonElement name))
+        {
+            settings.Name = BasicReaders.ReadString(name, at.At("name"));
+        }
+        if (json.TryGetProperty("tag", out JsonElement tag))
+        {
+            settings.Tag = BasicReaders.ReadString(tag, at.At("tag"));
+        }
+        if (json.TryGetProperty("layer", out JsonElement layer))
+        {
+            settings.Layer = BasicReaders.ReadInt(layer, at.At("layer"));
+        }
+        if (json.TryGetProperty("active", out JsonElement active))
+        {
+            settings.Active = BasicReaders.ReadBool(active, at.At("active"));
+        }
+        if (json.TryGetProperty("position", out JsonElement position))
+        {
+            settings.Position = BasicReaders.ReadVector3(position, at.At("position"));
+        }
+        if (json.TryGetProperty("rotation", out JsonElement rotation))
+        {
+            settings.Rotation = Math.Angles.Euler(BasicReaders.ReadVector3(rotation, at.At("rotation")));
+        }
+        if (json.TryGetProperty("scale", out JsonElement scale))
+        {
+            settings.Scale = BasicReaders.ReadVector3(scale, at.At("scale"));
+        }
+        return settings;
+    }
+
+    private static string? ReadId(JsonElement json, ReadContext at, TreeFile file)
+    {
+        if (!json.TryGetProperty("id", out JsonElement id))
+        {
+            return null;
+        }
+        string? text = BasicReaders.ReadString(id, at.At("id"));
+        if (text != null && (text.Length == 0 || text.Contains('/') || text.Contains('.')))
+        {
+            at.At("id").Fault("an id without '/' or '.'", $"\"{text}\"");
+            return null;
+        }
+        return text;
+    }
+
+    private static void AddId(string? id, object model, ReadContext at, TreeFile file)
+    {
+        if (id != null && !file.Ids.TryAdd(id, model))
+        {
+            at.At("id").Fault("an id used once in the file", $"a second \"{id}\"");
+        }
+    }
+
+    private static void CheckKeys(JsonElement json, string[] allowed, ReadContext at)
+    {
+        foreach (JsonProperty property in json.EnumerateObject())
+        {
+            if (!allowed.Contains(property.Name))
+            {
+                at.At(property.Name).Fault($"one of {string.Join(", ", allowed)}", $"the unknown key \"{property.Name}\"");
+            }
+        }
+    }
+
+    private static void ReadArray(JsonElement json, ReadContext at, string expected, Action<JsonElement, ReadContext> readEntry)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            at.Fault(expected, json);
+            return;
+        }
+        int index = 0;
+        foreach (JsonElement entry in json.EnumerateArray())
+        {
+            readEntry(entry, at.At(index++));
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
+    }
+}

@@ -1,0 +1,21 @@
+using System.Reflection;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>What content files may say: the registered types and the readers of field values.</summary>
+public sealed class ContentSchema
+{
+    public ContentSchema(ContentTypeRegistry types, ValueReaders values)
+    {
+        Types = types;
+        Values = values;
+    }
+
+    public ContentTypeRegistry Types { get; }
+
+    public ValueReaders Values { get; }
+
+    /// <summary>The platform's own types plus those of <paramref name="assemblies"/>, with the standard value readers.</summary>
+    public static ContentSchema FromAssemblies(params Assembly[] assemblies) =>
+        new(new ContentTypeRegistry(assemblies.Prepend(typeof(ContentSchema).Assembly)), new ValueReaders());
+}

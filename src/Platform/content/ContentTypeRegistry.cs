@@ -1,0 +1,50 @@
+using System.Reflection;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// The component and data-asset types that content files may name, found by their
+/// <see cref="ContentTypeAttribute"/> in the assemblies given.
+/// </summary>
+public sealed class ContentTypeRegistry
+{
+    private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
+
+    public ContentTypeRegistry(IEnumerable<Assembly> assemblies)
+    {
+        foreach (Assembly assembly in assemblies.Distinct())
+        {
+            foreach (Type type in assembly.GetTypes())
+            {
+                ContentTypeAttribute? attribute = type.GetCustomAttribute<ContentTypeAttribute>();
+                if (attribute != null)
+                {
+                    Register(attribute.Name, type);
+                }
+            }
+        }
+    }
+
+    public IReadOnlyCollection<string> Names => _byName.Keys;
+
+    public bool TryGet(string name, out Type type) => _byName.TryGetValue(name, out type!);
+
+    private void Register(string name, Type type)
+    {
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        {
+            throw new InvalidOperationException($"Content type '{name}' ({type.FullName}) must be concrete with a parameterless constructor.");
+        }
+        if (!typeof(Component).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type))
+        {
+            throw new InvalidOperationException($"Content type '{name}' ({type.FullName}) is neither a component nor a data asset.");
+        }
+        if (_byName.TryGetValue(name, out Type? existing))
+        {
+            throw new InvalidOperationException($"Content type name '{name}' is used by both {existing.FullName} and {type.FullName}.");
+        }
+        _byName.Add(name, type);
+        // Checks the authored fields once, so that a bad declaration shows at start-up.
+        AuthoredFields.Of(type);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// Where a value is being read: the file and the JSON path, with the file's fault list and the
+/// references it makes (checked once every file has been read).
+/// </summary>
+public sealed class ReadContext
+{
+    private readonly FileReadState _state;
+
+    internal ReadContext(FileReadState state, string jsonPath)
+    {
+        _state = state;
+        JsonPath = jsonPath;
+    }
+
+    public string File => _state.File;
+
+    public string JsonPath { get; }
+
+    public ContentRoot Root => _state.Root;
+
+    /// <summary>False inside data assets: they live for the run and cannot point at scene objects.</summary>
+    public bool AllowsObjectReferences => _state.AllowsObjectReferences;
+
+    internal FileReadState State => _state;
+
+    public ReadContext At(string property) => new(_state, JsonPath + "." + property);
+
+    public ReadContext At(int index) => new(_state, $"{JsonPath}[{index}]");
+
+    public void Fault(string expected, string found) => _state.Faults.Add(new ContentFault(File, JsonPath, expected, found));
+
+    public void Fault(string expected, JsonElement found) => Fault(expected, Describe(found));
+
+    /// <summary>A short description of a JSON value for a fault message.</summary>
+    public static string Describe(JsonElement json)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.Object:
+                return "an object";
+            case JsonValueKind.Array:
+                return $"an array of {json.GetArrayLength()}";
+            case JsonValueKind.Null:
+                return "null";
+            default:
+                string text = json.GetRawText();
+                return text.Length > 40 ? text[..37] + "..." : text;
+        }
+    }
+}
+
+/// <summary>What reading one file gathers: its faults and the references to check afterwards.</summary>
+internal sealed class FileReadState
+{
+    public FileReadState(ContentRoot root, string file, List<ContentFault> faults, bool allowsObjectReferences)
+    {
+        Root = root;
+        File = file;
+        Faults = faults;
+        AllowsObjectReferences = allowsObjectReferences;
+    }
+
+    public ContentRoot Root { get; }
+
+    public string File { get; }
+
+    public List<ContentFault> Faults { get; }
+
+    public bool AllowsObjectReferences { get; }
+
+    public List<ObjectRefValue> ObjectRefs { get; } = new();
+
+    public List<(string Path, Type Type, ReadContext At)> AssetRefs { get; } = new();
+
+    public List<(string Path, ReadContext At)> TemplateRefs { get; } = new();
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Text.Json;
+using Quarterturn.Platform.Math;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>Numbers, text, vectors, rotations, colours and curves.</summary>
+internal static class BasicReaders
+{
+    public static void RegisterAll(ValueReaders readers)
+    {
+        readers.Register<bool>(ReadBool);
+        readers.Register<int>(ReadInt);
+        readers.Register<float>(ReadFloat);
+        readers.Register<double>(ReadDouble);
+        readers.Register<string>(ReadString);
+        readers.Register<Vector2>(ReadVector2);
+        readers.Register<Vector3>(ReadVector3);
+        readers.Register<Quaternion>((json, at) => Angles.Euler(ReadVector3(json, at)));
+        readers.Register<Color>(ReadColor);
+        readers.Register<Color32>(ReadColor32);
+        readers.Register(typeof(KeyframeCurve), new CurveReader());
+    }
+
+    public static bool ReadBool(JsonElement json, ReadContext at)
+    {
+        if (json.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return json.GetBoolean();
+        }
+        at.Fault("true or false", json);
+        return false;
+    }
+
+    public static int ReadInt(JsonElement json, ReadContext at)
+    {
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int value))
+        {
+            return value;
+        }
+        at.Fault("a whole number", json);
+        return 0;
+    }
+
+    public static float ReadFloat(JsonElement json, ReadContext at) => (float)ReadDouble(json, at);
+
+    public static double ReadDouble(JsonElement json, ReadContext at)
+    {
+        if (json.ValueKind == JsonValueKind.Number)
+        {
+            return json.GetDouble();
+        }
+        at.Fault("a number", json);
+        return 0;
+    }
+
+    public static string? ReadString(JsonElement json, ReadContext at)
+    {
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            return json.GetString();
+        }
+        at.Fault("a text in quotes", json);
+        return null;
+    }
+
+    public static Vector2 ReadVector2(JsonElement json, ReadContext at)
+    {
+        float[]? n = ReadNumbers(json, at, 2, 2, "[x, y]");
+        return n == null ? default : new Vector2(n[0], n[1]);
+    }
+
+    public static Vector3 ReadVector3(JsonElement json, ReadContext at)
+    {
+        float[]? n = ReadNumbers(json, at, 3, 3, "[x, y, z]");
+        return n == null ? default : new Vector3(n[0], n[1], n[2]);
+    }
+
+    private static Color ReadColor(JsonElement json, ReadContext at)
+    {
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            if (Color.TryParseHex(json.GetString()!, out Color color))
+            {
+                return color;
+            }
+        }
+        else if (json.ValueKind == JsonValueKind.Array)
+        {
+            float[]? n = ReadNumbers(json, at, 3, 4, "[r, g, b] or [r, g, b, a] from 0 to 1");
+            return n == null ? default : new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
+        }
+        at.Fault("a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", json);
+        return default;
+    }
+
+    private static Color32 ReadColor32(JsonElement json, ReadContext at)
+    {
+        if (json.ValueKind == JsonValueKind.Array)
+        {
+            float[]? n = ReadNumbers(json, at, 3, 4, "[r, g, b] or [r, g, b, a] from 0 to 255");
+            if (n == null)
+            {
+                return default;
+            }
+            if (n.All(c => c >= 0 && c <= 255 && c == MathF.Floor(c)))
+            {
+                return new Color32((byte)n[0], (byte)n[1], (byte)n[2], n.Length == 4 ? (byte)n[3] : (byte)255);
+            }
+        }
+        else if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out Color color))
+        {
+            return color.ToColor32();
+        }
+        at.Fault("a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] of whole numbers 0 to 255", json);
+        return default;
+    }
+
+    private static float[]? ReadNumbers(JsonElement json, ReadContext at, int min, int max, string expected)
+    {
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max
+            || json.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
+        {
+            at.Fault(expected, json);
+            return null;
+        }
+        return json.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+    }
+
+    /// <summary>A curve is an array of keys: {"time", "value"} with optional "inTangent" and "outTangent".</summary>
+    private sealed class CurveReader : IValueReader
+    {
+        private static readonly string[] KeyFields = ["time", "value", "inTangent", "outTangent"];
+
+        public AuthoredValue? Read(JsonElement json, Type type, ReadContext context)
+        {
+            const string expected = "an array of keys {\"time\", \"value\", \"inTangent\", \"outTangent\"}";
+            if (json.ValueKind != JsonValueKind.Array)
+            {
+                context.Fault(expected, json);
+                return null;
+            }
+            var keys = new List<Keyframe>();
+            int index = 0;
+            foreach (JsonElement key in json.EnumerateArray())
+            {
+                ReadContext at = context.At(index++);
+                if (key.ValueKind != JsonValueKind.Object || !key.TryGetProperty("time", out JsonElement time) || !key.TryGetProperty("value", out JsonElement value))
+                {
+                    at.Fault("a key {\"time\", \"value\"}", key);
+                    return null;
+                }
+                foreach (JsonProperty property in key.EnumerateObject().Where(p => !KeyFields.Contains(p.Name)))
+                {
+                    at.At(property.Name).Fault("one of time, value, inTangent, outTangent", $"the unknown field \"{property.Name}\"");
+                    return null;
+                }
+                keys.Add(new Keyframe(
+                    ReadFloat(time, at.At("time")),
+                    ReadFloat(value, at.At("value")),
+                    key.TryGetProperty("inTangent", out JsonElement inTangent) ? ReadFloat(inTangent, at.At("inTangent")) : 0f,
+                    key.TryGetProperty("outTangent", out JsonElement outTangent) ? ReadFloat(outTangent, at.At("outTangent")) : 0f));
+            }
+            return new CurveValue(keys.ToArray());
+        }
+    }
+}

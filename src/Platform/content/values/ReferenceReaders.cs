@@ -1,0 +1,66 @@
+using System.Text.Json;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// The three kinds of reference: <c>{"ref": "id"}</c>, <c>{"asset": "path"}</c> and
+/// <c>{"template": "path"}</c>. Their targets are checked once all files are read.
+/// </summary>
+internal static class ReferenceReaders
+{
+    public static AuthoredValue? ReadObjectRef(JsonElement json, Type type, ReadContext context)
+    {
+        if (!context.AllowsObjectReferences)
+        {
+            context.Fault($"no {type.Name} (data assets live for the run and cannot refer to scene objects)", json);
+            return null;
+        }
+        string? id = SingleKey(json, "ref", $"a reference {{\"ref\": \"id\"}} to a {type.Name}", context);
+        if (id == null)
+        {
+            return null;
+        }
+        string[] path = id.Split('/');
+        if (path.Any(string.IsNullOrWhiteSpace))
+        {
+            context.At("ref").Fault("an id, or ids of nested templates joined by '/'", $"\"{id}\"");
+            return null;
+        }
+        var value = new ObjectRefValue(path, type, context.File, context.JsonPath);
+        context.State.ObjectRefs.Add(value);
+        return value;
+    }
+
+    public static AuthoredValue? ReadAssetRef(JsonElement json, Type type, ReadContext context)
+    {
+        string? path = SingleKey(json, "asset", $"a data asset {{\"asset\": \"assets/....json\"}} of type {type.Name}", context);
+        if (path == null)
+        {
+            return null;
+        }
+        context.State.AssetRefs.Add((path, type, context.At("asset")));
+        return new AssetValue(path);
+    }
+
+    public static AuthoredValue? ReadTemplateRef(JsonElement json, ReadContext context)
+    {
+        string? path = SingleKey(json, "template", "a template {\"template\": \"templates/....json\"}", context);
+        if (path == null)
+        {
+            return null;
+        }
+        context.State.TemplateRefs.Add((path, context.At("template")));
+        return new TemplateValue(path);
+    }
+
+    private static string? SingleKey(JsonElement json, string key, string expected, ReadContext context)
+    {
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty(key, out JsonElement value)
+            && value.ValueKind == JsonValueKind.String && json.EnumerateObject().Count() == 1)
+        {
+            return value.GetString();
+        }
+        context.Fault(expected, json);
+        return null;
+    }
+}

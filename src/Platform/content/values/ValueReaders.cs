@@ -1,0 +1,168 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Quarterturn.Platform.Content;
+
+/// <summary>
+/// The table of field types content can set, and how each is read. Exact types come from the
+/// table (later parts of the platform add theirs with <see cref="Register"/>); enums, arrays,
+/// lists, references and inline records follow general rules.
+/// </summary>
+public sealed class ValueReaders
+{
+    private readonly Dictionary<Type, IValueReader> _exact = new();
+
+    public ValueReaders()
+    {
+        BasicReaders.RegisterAll(this);
+    }
+
+    public void Register(Type type, IValueReader reader) => _exact[type] = reader;
+
+    /// <summary>Registers an immutable type whose values every copy can share.</summary>
+    public void Register<T>(Func<JsonElement, ReadContext, T?> read) => Register(typeof(T), new SharedReader<T>(read));
+
+    /// <summary>Reads <paramref name="json"/> as a value of <paramref name="type"/>.</summary>
+    public AuthoredValue? Read(JsonElement json, Type type, ReadContext context)
+    {
+        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
+        {
+            // An empty reference, text or list, as authored.
+            return new ConstantValue(null);
+        }
+        if (_exact.TryGetValue(type, out IValueReader? reader))
+        {
+            return reader.Read(json, type, context);
+        }
+        if (type.IsEnum)
+        {
+            return ReadEnum(json, type, context);
+        }
+        Type? element = ElementType(type);
+        if (element != null)
+        {
+            return ReadSequence(json, type, element, context);
+        }
+        if (IsObjectReference(type))
+        {
+            return ReferenceReaders.ReadObjectRef(json, type, context);
+        }
+        if (typeof(DataAsset).IsAssignableFrom(type))
+        {
+            return ReferenceReaders.ReadAssetRef(json, type, context);
+        }
+        if (type == typeof(ObjectTemplate))
+        {
+            return ReferenceReaders.ReadTemplateRef(json, context);
+        }
+        if (type.IsDefined(typeof(AuthoredRecordAttribute)))
+        {
+            return ReadRecord(json, type, context);
+        }
+        context.Fault("a field type that content can set", type.Name);
+        return null;
+    }
+
+    internal static bool IsObjectReference(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
+
+    /// <summary>Reads the authored fields of a component, asset or record from a JSON object.</summary>
+    internal List<(FieldInfo Field, AuthoredValue Value)> ReadFields(JsonElement json, Type type, ReadContext context)
+    {
+        var values = new List<(FieldInfo, AuthoredValue)>();
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            context.Fault($"an object of {type.Name} fields", json);
+            return values;
+        }
+        IReadOnlyDictionary<string, FieldInfo> fields = AuthoredFields.Of(type);
+        foreach (JsonProperty property in json.EnumerateObject())
+        {
+            ReadContext at = context.At(property.Name);
+            if (!fields.TryGetValue(property.Name, out FieldInfo? field))
+            {
+                at.Fault(KnownFields(type, fields), $"the unknown field \"{property.Name}\"");
+                continue;
+            }
+            AuthoredValue? value = Read(property.Value, field.FieldType, at);
+            if (value != null)
+            {
+                values.Add((field, value));
+            }
+        }
+        return values;
+    }
+
+    internal static string KnownFields(Type type, IReadOnlyDictionary<string, FieldInfo> fields) =>
+        fields.Count == 0
+            ? $"no fields ({type.Name} has no authored fields)"
+            : $"a field of {type.Name} ({string.Join(", ", fields.Keys.Order(StringComparer.Ordinal))})";
+
+    private static Type? ElementType(Type type)
+    {
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            return type.GetElementType();
+        }
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+    }
+
+    private AuthoredValue? ReadSequence(JsonElement json, Type type, Type element, ReadContext context)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            context.Fault($"an array of {element.Name}", json);
+            return null;
+        }
+        var items = new List<AuthoredValue>();
+        bool ok = true;
+        int index = 0;
+        foreach (JsonElement item in json.EnumerateArray())
+        {
+            AuthoredValue? value = Read(item, element, context.At(index++));
+            if (value == null)
+            {
+                ok = false;
+            }
+            else
+            {
+                items.Add(value);
+            }
+        }
+        return ok ? new SequenceValue(type, element, items.ToArray()) : null;
+    }
+
+    private static AuthoredValue? ReadEnum(JsonElement json, Type type, ReadContext context)
+    {
+        if (json.ValueKind == JsonValueKind.String && Enum.GetNames(type).Contains(json.GetString(), StringComparer.Ordinal))
+        {
+            return new ConstantValue(Enum.Parse(type, json.GetString()!));
+        }
+        context.Fault($"one of {type.Name} ({string.Join(", ", Enum.GetNames(type))})", json);
+        return null;
+    }
+
+    private AuthoredValue? ReadRecord(JsonElement json, Type type, ReadContext context)
+    {
+        int faultsBefore = context.State.Faults.Count;
+        List<(FieldInfo, AuthoredValue)> fields = ReadFields(json, type, context);
+        return context.State.Faults.Count == faultsBefore ? new RecordValue(type, fields.ToArray()) : null;
+    }
+
+    private sealed class SharedReader<T> : IValueReader
+    {
+        private readonly Func<JsonElement, ReadContext, T?> _read;
+
+        public SharedReader(Func<JsonElement, ReadContext, T?> read)
+        {
+            _read = read;
+        }
+
+        public AuthoredValue? Read(JsonElement json, Type type, ReadContext context)
+        {
+            int faultsBefore = context.State.Faults.Count;
+            T? value = _read(json, context);
+            return context.State.Faults.Count == faultsBefore ? new ConstantValue(value) : null;
+        }
+    }
+}

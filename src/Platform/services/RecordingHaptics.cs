@@ -1,0 +1,27 @@
+namespace Quarterturn.Platform.Services;
+
+/// <summary>Haptics on a machine without a motor: every call is recorded and logged.</summary>
+public sealed class RecordingHaptics : IHaptics
+{
+    private readonly Log _log;
+    private readonly List<HapticCall> _calls = new();
+
+    public RecordingHaptics(Log log)
+    {
+        _log = log;
+    }
+
+    public IReadOnlyList<HapticCall> Calls => _calls;
+
+    public void LightImpact() => Record(HapticCall.LightImpact, "haptics: light impact");
+
+    public void IosSetUp() => Record(HapticCall.IosSetUp, "haptics: iOS set-up");
+
+    public void IosRelease() => Record(HapticCall.IosRelease, "haptics: iOS release");
+
+    private void Record(HapticCall call, string line)
+    {
+        _calls.Add(call);
+        _log.Info(line);
+    }
+}

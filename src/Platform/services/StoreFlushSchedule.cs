@@ -1,0 +1,17 @@
+namespace Quarterturn.Platform.Services;
+
+/// <summary>Writes the store once per second of real time when something changed, at the end of a frame.</summary>
+public static class StoreFlushSchedule
+{
+    public const int IntervalMilliseconds = 1000;
+
+    public static void Start(Runtime runtime, JsonFileStore store)
+    {
+        void Tick()
+        {
+            store.SaveIfDirty();
+            runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(Tick);
+        }
+        runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(Tick);
+    }
+}
