@@ -47,17 +47,20 @@ public sealed class Log
 public sealed class StandardErrorSink : ILogSink
 {
     private readonly LogLevel _minimum;
+    private readonly TextWriter? _writer;
 
-    public StandardErrorSink(LogLevel minimum = LogLevel.Info)
+    /// <param name="writer">Where standard error goes; the console's unless a caller redirects it.</param>
+    public StandardErrorSink(LogLevel minimum = LogLevel.Info, TextWriter? writer = null)
     {
         _minimum = minimum;
+        _writer = writer;
     }
 
     public void Write(LogLevel level, string message)
     {
         if (level >= _minimum)
         {
-            Console.Error.WriteLine(LogFormat.Line(level, message));
+            (_writer ?? Console.Error).WriteLine(LogFormat.Line(level, message));
         }
     }
 }

@@ -1,0 +1,3 @@
+using Quarterturn.Desktop.Cli;
+
+return QuarterturnCommand.Run(args, Console.Out, Console.Error);

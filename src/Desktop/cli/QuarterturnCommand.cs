@@ -1,0 +1,77 @@
+using System.CommandLine;
+using Quarterturn.Desktop.Modes;
+using Quarterturn.Platform.Content;
+
+namespace Quarterturn.Desktop.Cli;
+
+/// <summary>The `quarterturn` command line: reads the options and runs the mode they ask for.</summary>
+internal static class QuarterturnCommand
+{
+    public const int DefaultFrames = 60;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, print a one-line JSON summary last" };
+        var frames = new Option<int>("--frames")
+        {
+            Description = "How many frames a headless run plays",
+            DefaultValueFactory = _ => DefaultFrames,
+        };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+            {
+                result.AddError("--frames must be 0 or more.");
+            }
+        });
+        var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn)" };
+        var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content)" };
+        var checkContent = new Option<bool>("--check-content") { Description = "Check every content file and exit non-zero on any fault" };
+
+        var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
+        {
+            headless, frames, dataDirectory, content, checkContent,
+        };
+        root.SetAction(parsed => Dispatch(
+            new LaunchOptions(
+                parsed.GetValue(headless),
+                parsed.GetValue(frames),
+                parsed.GetValue(dataDirectory),
+                parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory,
+                parsed.GetValue(checkContent)),
+            output,
+            error));
+        return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            if (options.CheckContent)
+            {
+                return ContentCheckMode.Run(options, output, error);
+            }
+            return options.Headless ? HeadlessMode.Run(options, output, error) : WindowMode.Run(options, output, error);
+        }
+        catch (ContentException e)
+        {
+            foreach (ContentFault fault in e.Faults)
+            {
+                error.WriteLine("error: " + fault);
+            }
+            return ExitCodes.Failure;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("error: " + e.Message);
+            return ExitCodes.Failure;
+        }
+        catch (Exception e)
+        {
+            // The player gets the reason, not a stack dump.
+            error.WriteLine($"error: {e.GetType().Name}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Quarterturn.Desktop.Cli;
+using Quarterturn.Desktop.Session;
+using Quarterturn.Platform.Hosting;
+using Quarterturn.Platform.Services;
+
+namespace Quarterturn.Desktop.Modes;
+
+/// <summary>
+/// `--headless`: plays the persistent scene for a number of frames on the fixed-step host and
+/// prints the run summary as the last line of standard output.
+/// </summary>
+internal static class HeadlessMode
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        using GameSession session = GameSession.Open(options, error);
+        var host = new HeadlessHost(log: session.Log);
+        int framesRun = 0;
+        session.Summary.Add("frames", () => framesRun);
+        session.Summary.Add("errors", () => host.LogLines.Messages(LogLevel.Error).Count());
+        session.Start(host.Runtime);
+        for (; framesRun < options.Frames; framesRun++)
+        {
+            host.Step();
+        }
+        session.Finish();
+        output.WriteLine(session.Summary.ToJsonLine());
+        return ExitCodes.Success;
+    }
+}
