@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Quarterturn.Desktop.Modes;
 using Quarterturn.Platform.Content;
 
@@ -16,14 +17,8 @@ internal static class QuarterturnCommand
         {
             Description = "How many frames a headless run plays",
             DefaultValueFactory = _ => DefaultFrames,
+            CustomParser = ParseFrameCount,
         };
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 0)
-            {
-                result.AddError("--frames must be 0 or more.");
-            }
-        });
         var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn)" };
         var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content)" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every content file and exit non-zero on any fault" };
@@ -41,7 +36,27 @@ internal static class QuarterturnCommand
                 parsed.GetValue(checkContent)),
             output,
             error));
-        return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        ParseResult parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (ParseError parseError in parsed.Errors)
+            {
+                error.WriteLine("error: " + parseError.Message);
+            }
+            error.WriteLine("see: quarterturn --help");
+            return ExitCodes.Failure;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int ParseFrameCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, out int count) || count < 0)
+        {
+            result.AddError($"--frames must be a whole number, 0 or more (found \"{text}\").");
+        }
+        return count;
     }
 
     private static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)

@@ -23,14 +23,12 @@ public static class DataDirectory
         return Path.GetFullPath(directory);
     }
 
-    private static string DefaultDirectory()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, FolderName);
-        }
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", FolderName);
-    }
+    private static string DefaultDirectory() =>
+        DefaultDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The default folder; a relative $XDG_DATA_HOME is ignored, as the convention says.</summary>
+    internal static string DefaultDirectory(string? xdgDataHome, string home) =>
+        !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
+            ? Path.Combine(xdgDataHome, FolderName)
+            : Path.Combine(home, ".local", "share", FolderName);
 }

@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Quarterturn.Desktop.Cli;
+
+namespace Quarterturn.Desktop.Tests.Cli;
+
+public class CommandLineTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("qt-data-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = QuarterturnCommand.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private static JsonElement LastLine(string output) =>
+        JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
+
+    [Fact]
+    public void A_headless_run_plays_the_shipped_scene_and_prints_its_summary_last()
+    {
+        (int code, string output, _) = Run("--headless", "--frames", "30", "--data-dir", _data);
+
+        Assert.Equal(0, code);
+        JsonElement summary = LastLine(output);
+        Assert.Equal(30, summary.GetProperty("frames").GetInt32());
+        Assert.Equal(0, summary.GetProperty("errors").GetInt32());
+        // The shipped scene nests a pair of marker templates, turned a quarter turn and renamed.
+        JsonElement[] scene = summary.GetProperty("scene").EnumerateArray().ToArray();
+        Assert.Equal(["Stage", "Marker pair", "Left marker", "Right marker"], scene.Select(o => o.GetProperty("name").GetString()));
+        Assert.Equal([2f, 0f, 11f], scene[2].GetProperty("position").EnumerateArray().Select(n => n.GetSingle()));
+        // The scene's override renamed the pair's own report.
+        Assert.Equal(2, summary.GetProperty("pair").GetArrayLength());
+        Assert.True(File.Exists(Path.Combine(_data, "quarterturn.log")));
+    }
+
+    [Fact]
+    public void The_shipped_content_checks_clean()
+    {
+        (int code, string output, string error) = Run("--check-content");
+
+        Assert.Equal(0, code);
+        Assert.Contains("content ok", output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void Checking_bad_content_lists_each_fault_and_fails()
+    {
+        string content = Directory.CreateTempSubdirectory("qt-content-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "broken.json"), "{\"name\": \"Thing\", \"components\": [{\"type\": \"Nothing\"}]}");
+
+            (int code, _, string error) = Run("--check-content", "--content", content);
+
+            Assert.Equal(1, code);
+            Assert.Contains("error: broken.json: $.components[0].type: expected a registered component type, found the unknown type \"Nothing\"", error);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--content", "/no/such/content" }, 1, "the content folder '/no/such/content' does not exist")]
+    [InlineData(new[] { "--headless", "--frames", "-1" }, 1, "--frames must be a whole number, 0 or more (found \"-1\")")]
+    [InlineData(new[] { "--headless", "--frames", "many" }, 1, "many")]
+    [InlineData(new string[0], 2, "the window is not available in this build; use --headless")]
+    public void Errors_go_to_standard_error_with_a_non_zero_code_and_no_stack(string[] args, int expectedCode, string message)
+    {
+        (int code, string output, string error) = Run([.. args, "--data-dir", _data]);
+
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("   at ", error);
+        Assert.Equal("", output);
+    }
+}

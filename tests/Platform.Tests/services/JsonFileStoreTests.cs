@@ -1,0 +1,173 @@
+using Quarterturn.Platform.Hosting;
+using Quarterturn.Platform.Services;
+
+namespace Quarterturn.Platform.Tests.Services;
+
+public class JsonFileStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly MemorySink _lines = new();
+    private readonly Log _log;
+
+    public JsonFileStoreTests()
+    {
+        _log = new Log(_lines);
+    }
+
+    private string StorePath => _folder.File(JsonFileStore.FileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Values_survive_a_restart_and_absent_keys_read_as_the_default()
+    {
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Equal(7, store.GetInt("Level", 7));
+        store.SetInt("Level", 3);
+        store.SetInt("Score", 250);
+        store.SetInt("LevelRandomMode", 1);
+        store.DeleteKey("LevelRandomMode");
+        store.Save();
+
+        JsonFileStore reopened = JsonFileStore.Open(StorePath, _log);
+
+        Assert.Equal(3, reopened.GetInt("Level"));
+        Assert.Equal(250, reopened.GetInt("Score"));
+        Assert.False(reopened.HasKey("LevelRandomMode"));
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"Level\": 5, \"Score\": 9")]
+    [InlineData("")]
+    [InlineData("\u0000\u0000\u0000\u0000")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    public void A_spoilt_file_is_reported_once_kept_aside_and_the_last_good_write_comes_back(string spoilt)
+    {
+        JsonFileStore first = JsonFileStore.Open(StorePath, _log);
+        first.SetInt("Level", 4);
+        first.SetInt("Score", 120);
+        first.Save();
+        File.WriteAllText(StorePath, spoilt);
+
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+
+        Assert.Equal(4, store.GetInt("Level"));
+        Assert.Equal(120, store.GetInt("Score"));
+        Assert.Single(_lines.Messages(LogLevel.Error));
+        Assert.Equal(spoilt, File.ReadAllText(StorePath + ".corrupt"));
+        // The next write puts a good file back.
+        store.SaveIfDirty();
+        Assert.Equal(4, JsonFileStore.Open(StorePath, _log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_spoilt_file_without_a_good_copy_starts_from_the_defaults()
+    {
+        File.WriteAllText(StorePath, "{\"Level\": ");
+
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Contains("play goes on from the defaults", Assert.Single(_lines.Messages(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void An_entry_that_is_not_a_whole_number_reads_as_absent_and_the_other_keys_keep_their_values()
+    {
+        File.WriteAllText(StorePath, "{\"Level\": 2, \"Score\": \"lots\", \"LevelRandomMode\": 1.5}");
+
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+
+        Assert.Equal(2, store.GetInt("Level"));
+        Assert.False(store.HasKey("Score"));
+        Assert.False(store.HasKey("LevelRandomMode"));
+        Assert.Contains("Score, LevelRandomMode", Assert.Single(_lines.Messages(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void A_write_cut_off_half_way_leaves_the_old_file()
+    {
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+        store.SetInt("Score", 10);
+        store.Save();
+        // What a kill in the middle of the next write leaves behind: a partial temporary file.
+        File.WriteAllText(StorePath + ".tmp", "{\"Score\": 2");
+
+        JsonFileStore afterCrash = JsonFileStore.Open(StorePath, _log);
+        Assert.Equal(10, afterCrash.GetInt("Score"));
+        afterCrash.SetInt("Score", 11);
+        afterCrash.Save();
+
+        Assert.Equal(11, JsonFileStore.Open(StorePath, _log).GetInt("Score"));
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Fact]
+    public async Task A_reader_during_writes_only_ever_sees_a_whole_old_or_new_file()
+    {
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+        store.SetInt("Level", 0);
+        store.SetInt("Score", 0);
+        store.Save();
+        var seen = new List<string>();
+        using var stop = new CancellationTokenSource();
+        Task reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(StorePath))!;
+                // Each write keeps both keys equal, so a mixed or partial file would show at once.
+                seen.Add(values["Level"] == values["Score"] ? "whole" : "mixed");
+            }
+        });
+
+        for (int i = 1; i <= 300; i++)
+        {
+            store.SetInt("Level", i);
+            store.SetInt("Score", i);
+            store.Save();
+        }
+        stop.Cancel();
+        await reader;
+
+        Assert.NotEmpty(seen);
+        Assert.All(seen, s => Assert.Equal("whole", s));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_once_and_play_goes_on()
+    {
+        string folder = _folder.File("gone");
+        Directory.CreateDirectory(folder);
+        JsonFileStore store = JsonFileStore.Open(Path.Combine(folder, JsonFileStore.FileName), _log);
+        Directory.Delete(folder);
+
+        store.SetInt("Score", 1);
+        store.Save();
+        store.SetInt("Score", 2);
+        store.Save();
+
+        Assert.Single(_lines.Messages(LogLevel.Error));
+        Assert.True(store.IsDirty);
+        Assert.Equal(2, store.GetInt("Score"));
+    }
+
+    [Fact]
+    public void Changes_reach_the_disk_once_a_second_of_real_time_has_passed()
+    {
+        var host = new HeadlessHost();
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+        StoreFlushSchedule.Start(host.Runtime, store);
+
+        store.SetInt("Level", 8);
+        host.RunFrames(30);
+        Assert.False(File.Exists(StorePath));
+
+        host.RunFrames(31);
+        Assert.Equal(8, JsonFileStore.Open(StorePath, _log).GetInt("Level"));
+        Assert.False(store.IsDirty);
+    }
+}

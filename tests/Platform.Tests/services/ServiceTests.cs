@@ -1,0 +1,103 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quarterturn.Platform.Services;
+
+namespace Quarterturn.Platform.Tests.Services;
+
+public class ServiceTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly MemorySink _lines = new();
+    private readonly Log _log;
+
+    public ServiceTests()
+    {
+        _log = new Log(_lines);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Analytics_events_are_appended_as_json_lines_and_kept_for_the_summary()
+    {
+        string journal = _folder.File("analytics.jsonl");
+        var analytics = new AnalyticsRecorder(_log, journal);
+
+        analytics.Send("Level_1", "Level_1", "Level_1");
+        analytics.Send("Level_2", "Level_2", "Level_2");
+
+        string[] lines = File.ReadAllLines(journal);
+        Assert.Equal(2, lines.Length);
+        JsonElement second = JsonDocument.Parse(lines[1]).RootElement;
+        Assert.Equal("Level_2", second.GetProperty("event").GetString());
+        Assert.Equal("Level_2", second.GetProperty("parameter").GetString());
+        Assert.Equal("Level_2", second.GetProperty("value").GetString());
+        Assert.Equal([new AnalyticsEvent("Level_1", "Level_1", "Level_1"), new AnalyticsEvent("Level_2", "Level_2", "Level_2")], analytics.Events);
+    }
+
+    [Fact]
+    public void Analytics_that_cannot_write_warn_once_and_still_remember_events()
+    {
+        var analytics = new AnalyticsRecorder(_log, _folder.File("missing/analytics.jsonl"));
+
+        analytics.Send("Level_1", "Level_1", "Level_1");
+        analytics.Send("Level_2", "Level_2", "Level_2");
+
+        Assert.Single(_lines.Messages(LogLevel.Warning));
+        Assert.Equal(2, analytics.Events.Count);
+    }
+
+    [Fact]
+    public void Haptics_are_recorded_in_order_and_logged()
+    {
+        var haptics = new RecordingHaptics(_log);
+
+        haptics.IosSetUp();
+        haptics.LightImpact();
+        haptics.IosRelease();
+
+        Assert.Equal([HapticCall.IosSetUp, HapticCall.LightImpact, HapticCall.IosRelease], haptics.Calls);
+        Assert.Equal(3, _lines.Messages(LogLevel.Info).Count(m => m.StartsWith("haptics: ")));
+    }
+
+    [Fact]
+    public void The_run_summary_asks_each_part_when_written_and_survives_a_broken_part()
+    {
+        var summary = new RunSummary(_log);
+        int frames = 0;
+        summary.Add("frames", () => frames);
+        summary.Add("broken", () => throw new InvalidOperationException("no level"));
+        summary.Add("hero", () => new JsonObject { ["side"] = 2 });
+        frames = 60;
+
+        JsonElement line = JsonDocument.Parse(summary.ToJsonLine()).RootElement;
+
+        Assert.Equal(["frames", "broken", "hero"], line.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(60, line.GetProperty("frames").GetInt32());
+        Assert.Equal(JsonValueKind.Null, line.GetProperty("broken").ValueKind);
+        Assert.Equal(2, line.GetProperty("hero").GetProperty("side").GetInt32());
+        Assert.Contains("no level", Assert.Single(_lines.Messages(LogLevel.Error)));
+        Assert.Throws<InvalidOperationException>(() => summary.Add("frames", () => 1));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/p", "/xdg/quarterturn")]
+    [InlineData("", "/home/p", "/home/p/.local/share/quarterturn")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/quarterturn")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/quarterturn")]
+    public void The_data_folder_follows_xdg_data_home(string? xdg, string home, string expected)
+    {
+        Assert.Equal(expected, DataDirectory.DefaultDirectory(xdg, home));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_a_clear_error()
+    {
+        string file = _folder.File("plain-file");
+        File.WriteAllText(file, "");
+
+        var error = Assert.Throws<IOException>(() => DataDirectory.Resolve(Path.Combine(file, "data")));
+
+        Assert.Contains("cannot be created", error.Message);
+    }
+}
