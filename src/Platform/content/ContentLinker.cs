@@ -111,7 +111,10 @@ internal sealed class ContentLinker
         trail.RemoveAt(trail.Count - 1);
     }
 
-    /// <summary>Reads <c>"set": {"a/b.field": value}</c>: "a/b" are ids inside the nested template, the value is read in this file.</summary>
+    /// <summary>
+    /// Reads <c>"set": {"a/b.field": value}</c>: "a/b" are ids inside the nested template, naming a
+    /// component (and one of its fields) or an object (and one of its settings); the value is read in this file.
+    /// </summary>
     private void ReadOverrides(NestedTemplateModel nested)
     {
         if (nested.Set is not JsonElement set || nested.Template == null)
@@ -131,9 +134,17 @@ internal sealed class ContentLinker
             string[] idPath = property.Name[..dot].Split('/');
             string fieldName = property.Name[(dot + 1)..];
             object? target = FindModel(nested.Template, idPath, out string? problem);
+            if (target is ObjectModel or NestedTemplateModel && ObjectSettings.Keys.Contains(fieldName))
+            {
+                var settings = new ObjectSettings();
+                settings.Read(fieldName, property.Value, at);
+                nested.ObjectOverrides.Add(new ObjectOverride(idPath, settings));
+                continue;
+            }
             if (target is not ComponentModel component)
             {
-                at.Fault($"a component id inside {nested.TemplatePath}", problem ?? $"\"{string.Join('/', idPath)}\", which is not a component");
+                string found = problem ?? $"\"{property.Name}\", which is neither a component field nor an object setting";
+                at.Fault($"a component id inside {nested.TemplatePath} with a field, or an object id with one of {string.Join(", ", ObjectSettings.Keys)}", found);
                 continue;
             }
             if (!AuthoredFields.Of(component.Type).TryGetValue(fieldName, out FieldInfo? field))
@@ -144,7 +155,7 @@ internal sealed class ContentLinker
             AuthoredValue? value = _schema.Values.Read(property.Value, field.FieldType, at);
             if (value != null)
             {
-                nested.Overrides.Add(new OverrideModel(idPath[..^1], idPath[^1], field, value));
+                nested.FieldOverrides.Add(new FieldOverride(idPath[..^1], idPath[^1], field, value));
             }
         }
     }

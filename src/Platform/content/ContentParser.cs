@@ -235,33 +235,12 @@ internal sealed class ContentParser
     private static ObjectSettings ReadSettings(JsonElement json, ReadContext at)
     {
         var settings = new ObjectSettings();
-        if (json.TryGetProperty("name", out JsonElement name))
+        foreach (JsonProperty property in json.EnumerateObject())
         {
-            settings.Name = BasicReaders.ReadString(name, at.At("name"));
-        }
-        if (json.TryGetProperty("tag", out JsonElement tag))
-        {
-            settings.Tag = BasicReaders.ReadString(tag, at.At("tag"));
-        }
-        if (json.TryGetProperty("layer", out JsonElement layer))
-        {
-            settings.Layer = BasicReaders.ReadInt(layer, at.At("layer"));
-        }
-        if (json.TryGetProperty("active", out JsonElement active))
-        {
-            settings.Active = BasicReaders.ReadBool(active, at.At("active"));
-        }
-        if (json.TryGetProperty("position", out JsonElement position))
-        {
-            settings.Position = BasicReaders.ReadVector3(position, at.At("position"));
-        }
-        if (json.TryGetProperty("rotation", out JsonElement rotation))
-        {
-            settings.Rotation = Math.Angles.Euler(BasicReaders.ReadVector3(rotation, at.At("rotation")));
-        }
-        if (json.TryGetProperty("scale", out JsonElement scale))
-        {
-            settings.Scale = BasicReaders.ReadVector3(scale, at.At("scale"));
+            if (ObjectSettings.Keys.Contains(property.Name))
+            {
+                settings.Read(property.Name, property.Value, at.At(property.Name));
+            }
         }
         return settings;
     }

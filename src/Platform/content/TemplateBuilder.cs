@@ -69,7 +69,12 @@ internal sealed class TemplateBuilder
         nested.Settings.ApplyTo(root);
         inner.Root = root;
         outer.Add(nested.Id, inner);
-        foreach (OverrideModel change in nested.Overrides)
+        foreach (ObjectOverride change in nested.ObjectOverrides)
+        {
+            var target = (SceneObject)inner.Resolve(change.IdPath)!;
+            change.Settings.ApplyTo(target);
+        }
+        foreach (FieldOverride change in nested.FieldOverrides)
         {
             object target = inner.Nested(change.InstancePath)?.Resolve([change.ComponentId])
                 ?? throw new InvalidOperationException($"The override of \"{change.ComponentId}.{change.Field.Name}\" lost its target.");

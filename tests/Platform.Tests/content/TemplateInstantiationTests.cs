@@ -83,6 +83,9 @@ public class TemplateInstantiationTests
         Assert.Null(frontMover.partner);
         Assert.Equal("on", back.Find("Lamp")!.SceneObject.GetComponent<TestLabel>()!.text);
         Assert.Equal("off", front.Find("Lamp")!.SceneObject.GetComponent<TestLabel>()!.text);
+        Assert.True(back.Find("Lamp")!.SceneObject.ActiveSelf);
+        Assert.False(front.Find("Lamp")!.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(2, 2, 2), back.Find("Wheel")!.LocalScale);
         // The engine reaches into the nested copies by their ids.
         Assert.Equal([frontMover, backMover], engine.others);
         Assert.Same(back.Find("Wheel"), engine.Target);

@@ -1,12 +1,15 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Content;
 
 /// <summary>The object settings a file may give; on a nested template each given one replaces the template's.</summary>
 internal sealed class ObjectSettings
 {
+    public static readonly string[] Keys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
+
     public string? Name { get; set; }
     public string? Tag { get; set; }
     public int? Layer { get; set; }
@@ -14,6 +17,37 @@ internal sealed class ObjectSettings
     public Vector3? Position { get; set; }
     public Quaternion? Rotation { get; set; }
     public Vector3? Scale { get; set; }
+
+    /// <summary>Reads one of <see cref="Keys"/>.</summary>
+    public void Read(string key, JsonElement json, ReadContext at)
+    {
+        switch (key)
+        {
+            case "name":
+                Name = BasicReaders.ReadString(json, at);
+                break;
+            case "tag":
+                Tag = BasicReaders.ReadString(json, at);
+                break;
+            case "layer":
+                Layer = BasicReaders.ReadInt(json, at);
+                break;
+            case "active":
+                Active = BasicReaders.ReadBool(json, at);
+                break;
+            case "position":
+                Position = BasicReaders.ReadVector3(json, at);
+                break;
+            case "rotation":
+                Rotation = Angles.Euler(BasicReaders.ReadVector3(json, at));
+                break;
+            case "scale":
+                Scale = BasicReaders.ReadVector3(json, at);
+                break;
+            default:
+                throw new ArgumentException($"'{key}' is not an object setting.", nameof(key));
+        }
+    }
 
     public void ApplyTo(SceneObject obj)
     {
@@ -95,7 +129,9 @@ internal sealed class NestedTemplateModel : NodeModel
 
     public TreeFile? Template { get; set; }
 
-    public List<OverrideModel> Overrides { get; } = new();
+    public List<FieldOverride> FieldOverrides { get; } = new();
+
+    public List<ObjectOverride> ObjectOverrides { get; } = new();
 }
 
 internal sealed class ComponentModel
@@ -115,4 +151,7 @@ internal sealed class ComponentModel
 }
 
 /// <summary>One <c>"path.field": value</c> of a nested template's "set"; the value is read in the outer file.</summary>
-internal sealed record OverrideModel(string[] InstancePath, string ComponentId, FieldInfo Field, AuthoredValue Value);
+internal sealed record FieldOverride(string[] InstancePath, string ComponentId, FieldInfo Field, AuthoredValue Value);
+
+/// <summary>One <c>"objectId.active": false</c> (or name, tag, layer, position, rotation, scale) of a nested template's "set".</summary>
+internal sealed record ObjectOverride(string[] IdPath, ObjectSettings Settings);
