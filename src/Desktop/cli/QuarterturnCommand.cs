@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Reflection;
 using Quarterturn.Desktop.Modes;
 using Quarterturn.Platform.Content;
 
@@ -84,8 +85,9 @@ internal static class QuarterturnCommand
         }
         catch (Exception e)
         {
-            // The player gets the reason, not a stack dump.
-            error.WriteLine($"error: {e.GetType().Name}: {e.Message}");
+            // The player gets the reason, not a stack dump (nor the reflection wrapper around it).
+            Exception cause = e is TargetInvocationException { InnerException: Exception inner } ? inner : e;
+            error.WriteLine($"error: {cause.GetType().Name}: {cause.Message}");
             return ExitCodes.Failure;
         }
     }
