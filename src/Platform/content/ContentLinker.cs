@@ -27,9 +27,10 @@ internal sealed class ContentLinker
             ForEachNested(tree, nested => nested.Template = FindTemplate(nested.TemplatePath, nested.At.At("template")));
         }
         var cyclic = new HashSet<TreeFile>();
+        var explored = new HashSet<TreeFile>();
         foreach (TreeFile tree in trees)
         {
-            FindCycle(tree, new List<TreeFile>(), cyclic);
+            FindCycle(tree, new List<TreeFile>(), cyclic, explored);
         }
         foreach (TreeFile tree in trees)
         {
@@ -88,8 +89,8 @@ internal sealed class ContentLinker
         return file;
     }
 
-    /// <summary>Reports the first template found inside itself on the way down from <paramref name="tree"/>.</summary>
-    private static void FindCycle(TreeFile tree, List<TreeFile> trail, HashSet<TreeFile> reported)
+    /// <summary>Reports each template found inside itself on the way down from <paramref name="tree"/>.</summary>
+    private static void FindCycle(TreeFile tree, List<TreeFile> trail, HashSet<TreeFile> reported, HashSet<TreeFile> explored)
     {
         if (trail.Contains(tree))
         {
@@ -100,12 +101,17 @@ internal sealed class ContentLinker
             }
             return;
         }
+        // A template already walked down in full needs no second walk from another path.
+        if (!explored.Add(tree))
+        {
+            return;
+        }
         trail.Add(tree);
         ForEachNested(tree, nested =>
         {
-            if (nested.Template != null && !reported.Contains(nested.Template))
+            if (nested.Template != null)
             {
-                FindCycle(nested.Template, trail, reported);
+                FindCycle(nested.Template, trail, reported, explored);
             }
         });
         trail.RemoveAt(trail.Count - 1);
