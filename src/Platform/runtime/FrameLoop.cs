@@ -22,6 +22,8 @@ public sealed class FrameLoop
             r.Clock.BeginFrame(deltaTime);
             r.Input.BeginFrame();
             r.InputSource?.Sample(r.Input, r.Clock.FrameCount);
+            // The widgets take the pointer (hover, press, click) before any component runs.
+            r.Ui.BeginFrame(r.Input);
 
             // 2. Components that became active since the last frame run first.
             r.Scene.RunFirstRuns();

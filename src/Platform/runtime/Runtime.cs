@@ -1,8 +1,11 @@
+using Quarterturn.Platform.Audio;
 using Quarterturn.Platform.Input;
 using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
 using Quarterturn.Platform.Time;
 using Quarterturn.Platform.Tweening;
+using Quarterturn.Platform.Ui;
 
 namespace Quarterturn.Platform;
 
@@ -19,6 +22,9 @@ public sealed class Runtime
         Tweens = new TweenManager(log);
         Tweens.SetPoster(continuation => Continuations.Post(static state => ((Action)state!)(), continuation));
         Random = new GameRandom(randomSeed);
+        Graphics = new RenderWorld(Clock);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(log);
         FrameLoop = new FrameLoop(this);
     }
 
@@ -42,6 +48,17 @@ public sealed class Runtime
     public GameRandom Random { get; }
 
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The drawing surface's size; the window keeps it current.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>Renderers, cameras, lights, particles and guide lines to draw.</summary>
+    public RenderWorld Graphics { get; }
+
+    /// <summary>Canvases and the pointer over their widgets.</summary>
+    public UiSystem Ui { get; }
+
+    public AudioSystem Audio { get; }
 
     public IPhysicsStage? Physics { get; set; }
 

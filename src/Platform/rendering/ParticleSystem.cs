@@ -1,0 +1,264 @@
+using System.Numerics;
+using Quarterturn.Platform.Math;
+
+namespace Quarterturn.Platform.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+
+    /// <summary>0 when born, 1 when it dies.</summary>
+    public readonly float Progress => Lifetime > 0f ? Age / Lifetime : 1f;
+}
+
+/// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle (list bursts in order of time).</summary>
+public readonly record struct ParticleBurst(float Time, int Count);
+
+/// <summary>Where particles start and which way they fly.</summary>
+public enum ParticleShape
+{
+    /// <summary>From the centre, in every direction.</summary>
+    Sphere,
+
+    /// <summary>From the centre, within <see cref="ParticleSystem.ConeAngle"/> of the forward axis.</summary>
+    Cone,
+}
+
+/// <summary>
+/// Sparks, puffs and trails: particles emitted over time, over distance travelled and in bursts,
+/// each flying with its start speed under gravity until its lifetime ends, fading from the start
+/// colour to the end colour. Simulated each frame after the updates; drawn by the window as
+/// quads facing the camera.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    private Particle[] _particles = new Particle[64];
+    private int _count;
+    private float _cycleTime;
+    private float _timeDebt;
+    private float _distanceDebt;
+    private Vector3 _lastPosition;
+    private int _nextBurst;
+    private bool _emitting;
+
+    /// <summary>Seconds in one cycle of emission (bursts repeat every cycle when looping).</summary>
+    public float Duration { get; set; } = 5f;
+
+    public bool Looping { get; set; } = true;
+
+    public bool PlayOnStart { get; set; } = true;
+
+    public float StartLifetime { get; set; } = 1f;
+
+    public float StartSpeed { get; set; } = 5f;
+
+    public float StartSize { get; set; } = 0.2f;
+
+    /// <summary>The size at death, as a share of the start size.</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    /// <summary>Multiples of 9.81 units per second squared, pulling down.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10f;
+
+    /// <summary>Particles per world unit the system's object moves while emitting.</summary>
+    public float RateOverDistance { get; set; }
+
+    public int MaxParticles { get; set; } = 1000;
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+
+    /// <summary>Half the opening of the cone, in degrees.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Radius of the sphere or the cone's base that particles start in.</summary>
+    public float ShapeRadius { get; set; }
+
+    public List<ParticleBurst> Bursts { get; } = new();
+
+    public bool IsPlaying { get; private set; }
+
+    public bool IsEmitting => IsPlaying && _emitting;
+
+    public int ParticleCount => _count;
+
+    /// <summary>The live particles, for drawing.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Starts emitting from the beginning of a cycle (or goes on if already playing).</summary>
+    public void Play()
+    {
+        if (IsPlaying && _emitting)
+        {
+            return;
+        }
+        IsPlaying = true;
+        _emitting = true;
+        _cycleTime = 0f;
+        _nextBurst = 0;
+        _timeDebt = 0f;
+        _distanceDebt = 0f;
+        _lastPosition = Transform.Position;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        if (clear)
+        {
+            Clear();
+            IsPlaying = false;
+        }
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Spawn(Transform.Position);
+        }
+    }
+
+    /// <summary>The colour of a particle at its stage of life.</summary>
+    public Color ColorAt(in Particle particle) => Color.Lerp(StartColor, EndColor, particle.Progress);
+
+    /// <summary>The size of a particle at its stage of life.</summary>
+    public float SizeAt(in Particle particle) => particle.Size * Scalar.LerpUnclamped(1f, EndSizeScale, particle.Progress);
+
+    protected internal override void OnActivated()
+    {
+        Runtime.Graphics.Add(this);
+        _lastPosition = Transform.Position;
+    }
+
+    protected internal override void OnDeactivated() => Runtime.Graphics.Remove(this);
+
+    protected internal override void OnFirstRun()
+    {
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnLateUpdate() => Simulate(Time.DeltaTime);
+
+    /// <summary>Advances the particles and the emission by <paramref name="deltaTime"/> seconds.</summary>
+    internal void Simulate(float deltaTime)
+    {
+        Vector3 position = Transform.Position;
+        if (IsPlaying && _emitting)
+        {
+            EmitOverTime(deltaTime, position);
+        }
+        _lastPosition = position;
+
+        Vector3 gravity = new(0f, -9.81f * GravityModifier * deltaTime, 0f);
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            Particle p = _particles[i];
+            p.Age += deltaTime;
+            if (p.Age >= p.Lifetime)
+            {
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * deltaTime;
+            _particles[kept++] = p;
+        }
+        _count = kept;
+        if (IsPlaying && !_emitting && _count == 0)
+        {
+            IsPlaying = false;
+        }
+    }
+
+    private void EmitOverTime(float deltaTime, Vector3 position)
+    {
+        _cycleTime += deltaTime;
+        while (_nextBurst < Bursts.Count && Bursts[_nextBurst].Time <= _cycleTime)
+        {
+            Emit(Bursts[_nextBurst].Count);
+            _nextBurst++;
+        }
+
+        _timeDebt += RateOverTime * deltaTime;
+        _distanceDebt += RateOverDistance * Vector3.Distance(position, _lastPosition);
+        int due = (int)_timeDebt + (int)_distanceDebt;
+        _timeDebt -= (int)_timeDebt;
+        _distanceDebt -= (int)_distanceDebt;
+        for (int i = 0; i < due; i++)
+        {
+            // Particles owed for distance are spread along the way travelled, so a trail has no gaps.
+            Spawn(Vector3.Lerp(_lastPosition, position, (i + 1f) / due));
+        }
+
+        if (_cycleTime >= Duration)
+        {
+            if (Looping)
+            {
+                _cycleTime -= Duration;
+                _nextBurst = 0;
+            }
+            else
+            {
+                _emitting = false;
+            }
+        }
+    }
+
+    private void Spawn(Vector3 origin)
+    {
+        if (_count >= MaxParticles)
+        {
+            return;
+        }
+        if (_count == _particles.Length)
+        {
+            Array.Resize(ref _particles, System.Math.Min(_particles.Length * 2, MaxParticles));
+        }
+        Vector3 direction = Shape == ParticleShape.Sphere ? RandomDirection() : RandomConeDirection();
+        _particles[_count++] = new Particle
+        {
+            Position = origin + direction * ShapeRadius,
+            Velocity = direction * StartSpeed,
+            Lifetime = MathF.Max(0.001f, StartLifetime),
+            Size = StartSize,
+        };
+    }
+
+    private Vector3 RandomDirection()
+    {
+        GameRandom random = Runtime.Random;
+        float z = random.Range(-1f, 1f);
+        float around = random.Range(0f, 2f * MathF.PI);
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(around), r * MathF.Sin(around), z);
+    }
+
+    private Vector3 RandomConeDirection()
+    {
+        GameRandom random = Runtime.Random;
+        float spread = MathF.Tan(System.Math.Clamp(ConeAngle, 0f, 89f) * Angles.DegToRad);
+        float around = random.Range(0f, 2f * MathF.PI);
+        float r = spread * MathF.Sqrt(random.Range(0f, 1f));
+        var local = Vector3.Normalize(new Vector3(r * MathF.Cos(around), r * MathF.Sin(around), 1f));
+        return Transform.TransformDirection(local);
+    }
+}

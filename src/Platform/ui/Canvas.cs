@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Quarterturn.Platform.Ui;
+
+/// <summary>
+/// The root of a screen-space user interface. Its widgets are laid out in reference units of a
+/// portrait 1080 × 1920 screen and scaled to the real screen: the scale blends (in log space)
+/// between fitting the width and fitting the height, by <see cref="MatchWidthOrHeight"/>. The
+/// canvas sits with its centre at the centre of the screen, so a widget's world position is its
+/// position in screen pixels (origin lower left).
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    /// <summary>0 scales by the width, 1 by the height, between the two in log space.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Canvases draw in order of sort order, lowest first; the highest takes the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per reference unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas's size in reference units.</summary>
+    public Vector2 Size { get; private set; } = DefaultReferenceResolution;
+
+    /// <summary>The scale for a screen of <paramref name="screen"/> pixels.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
+        {
+            return 1f;
+        }
+        float logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
+        float logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
+        float match = Math.Scalar.Clamp01(MatchWidthOrHeight);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+
+    /// <summary>Fits the canvas to the current screen and lays its widgets out again.</summary>
+    public void Refresh()
+    {
+        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        ScaleFactor = ScaleFor(screen);
+        Size = screen / ScaleFactor;
+        Transform.Rotation = Quaternion.Identity;
+        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        Transform.Position = new Vector3(screen * 0.5f, 0f);
+        if (SceneObject.GetComponent<RectTransform>() is { } own)
+        {
+            own.Pivot = new Vector2(0.5f);
+        }
+        LayOut(Transform);
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (SceneObject.GetComponent<RectTransform>() == null)
+        {
+            SceneObject.AddComponent<RectTransform>();
+        }
+    }
+
+    protected internal override void OnActivated()
+    {
+        Runtime.Ui.Add(this);
+        Refresh();
+    }
+
+    protected internal override void OnDeactivated() => Runtime.Ui.Remove(this);
+
+    private static void LayOut(Transform parent)
+    {
+        foreach (Transform child in parent.Children)
+        {
+            child.SceneObject.GetComponent<RectTransform>()?.Layout();
+            LayOut(child);
+        }
+    }
+}

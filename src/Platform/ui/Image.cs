@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quarterturn.Platform.Math;
+
+namespace Quarterturn.Platform.Ui;
+
+/// <summary>How a filled image shows its fill amount.</summary>
+public enum FillMethod
+{
+    /// <summary>Shows the whole picture; the fill amount is not used.</summary>
+    None,
+
+    /// <summary>A share of the width, from the left (or the right with <see cref="Image.FillFromEnd"/>).</summary>
+    Horizontal,
+
+    /// <summary>A share of the height, from the bottom (or the top).</summary>
+    Vertical,
+
+    /// <summary>A share of a full turn, clockwise from the top (anticlockwise with <see cref="Image.FillFromEnd"/>).</summary>
+    Radial360,
+}
+
+/// <summary>A sprite (or a plain colour without one) stretched over the widget's rectangle; it may show only a share of itself.</summary>
+public sealed class Image : Graphic
+{
+    private const int RadialSteps = 48;
+
+    private float _fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>0 to 1: the share shown by a filled image (progress and fuel bars).</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Scalar.Clamp01(value);
+    }
+
+    public bool FillFromEnd { get; set; }
+
+    /// <summary>Fits the sprite inside the rectangle without stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Writes the image's triangles in its own plane.</summary>
+    public void BuildGeometry(UiGeometry into)
+    {
+        into.Clear();
+        UiRect area = DrawArea();
+        UiRect uv = Sprite?.UvRegion ?? new UiRect(Vector2.Zero, Vector2.One);
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+                into.Quad(Crop(area, _fillAmount, horizontal: true), Crop(uv, _fillAmount, horizontal: true));
+                break;
+            case FillMethod.Vertical:
+                into.Quad(Crop(area, _fillAmount, horizontal: false), Crop(uv, _fillAmount, horizontal: false));
+                break;
+            case FillMethod.Radial360:
+                Radial(into, area, uv);
+                break;
+            default:
+                into.Quad(area, uv);
+                break;
+        }
+    }
+
+    private UiRect DrawArea()
+    {
+        UiRect rect = RectTransform.Rect;
+        if (!PreserveAspect || Sprite == null || rect.Height <= 0f)
+        {
+            return rect;
+        }
+        float aspect = Sprite.Aspect;
+        Vector2 size = rect.Width / rect.Height > aspect ? new Vector2(rect.Height * aspect, rect.Height) : new Vector2(rect.Width, rect.Width / aspect);
+        return new UiRect(rect.Center - size * 0.5f, size);
+    }
+
+    private UiRect Crop(UiRect r, float amount, bool horizontal)
+    {
+        Vector2 size = horizontal ? new Vector2(r.Width * amount, r.Height) : new Vector2(r.Width, r.Height * amount);
+        Vector2 min = r.Min;
+        if (FillFromEnd)
+        {
+            min = horizontal ? new Vector2(r.Max.X - size.X, r.Min.Y) : new Vector2(r.Min.X, r.Max.Y - size.Y);
+        }
+        return new UiRect(min, size);
+    }
+
+    /// <summary>A fan from the centre, sweeping from straight up; each step's edge is pushed out to the rectangle's border.</summary>
+    private void Radial(UiGeometry into, UiRect area, UiRect uv)
+    {
+        int steps = (int)MathF.Ceiling(RadialSteps * _fillAmount);
+        if (steps == 0)
+        {
+            return;
+        }
+        float sweep = 2f * MathF.PI * _fillAmount;
+        float direction = FillFromEnd ? 1f : -1f;
+        var centre = new UiVertex(area.Center, uv.Center);
+        UiVertex previous = OnBorder(area, uv, MathF.PI / 2f);
+        for (int i = 1; i <= steps; i++)
+        {
+            float angle = MathF.PI / 2f + direction * sweep * i / steps;
+            UiVertex next = OnBorder(area, uv, angle);
+            into.Triangle(centre, previous, next);
+            previous = next;
+        }
+    }
+
+    private static UiVertex OnBorder(UiRect area, UiRect uv, float angle)
+    {
+        var ray = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        // Scale the ray so that it just touches the unit square's border, then map into the rectangle.
+        float reach = 0.5f / MathF.Max(MathF.Abs(ray.X), MathF.Abs(ray.Y));
+        Vector2 normalised = new Vector2(0.5f) + ray * reach;
+        return new UiVertex(area.PointAt(normalised), uv.PointAt(normalised));
+    }
+}

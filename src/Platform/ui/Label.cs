@@ -1,0 +1,51 @@
+using Quarterturn.Platform.Math;
+
+namespace Quarterturn.Platform.Ui;
+
+/// <summary>
+/// A rich-text label: text with inline markup (see <see cref="RichText"/>), a font size in canvas
+/// units, a colour, bold, an alignment in its rectangle and optional word wrapping. Inline sprites
+/// come from its <see cref="SpriteSet"/>.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private List<TextLayoutItem>? _layout;
+    private LayoutKey _layoutKey;
+
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 36f;
+
+    public bool Bold { get; set; }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public bool WordWrap { get; set; } = true;
+
+    public SpriteSet? SpriteSet { get; set; }
+
+    public Label()
+    {
+        // Labels let the pointer through to what lies under them unless told otherwise.
+        RaycastTarget = false;
+    }
+
+    /// <summary>The placed runs and sprites, in the label's own plane, laid out again only when something changed.</summary>
+    public IReadOnlyList<TextLayoutItem> Layout()
+    {
+        ITextMeasurer measurer = Runtime.Ui.TextMeasurer;
+        UiRect rect = RectTransform.Rect;
+        Color color = DrawColor;
+        var key = new LayoutKey(Text, FontSize, Bold, Alignment, WordWrap, SpriteSet, rect, color, measurer);
+        if (_layout == null || key != _layoutKey)
+        {
+            List<RichTextSpan> spans = RichText.Parse(Text ?? "", color, FontSize, Bold);
+            _layout = TextLayout.Arrange(spans, rect, Alignment, WordWrap, FontSize, measurer, SpriteSet);
+            _layoutKey = key;
+        }
+        return _layout;
+    }
+
+    private readonly record struct LayoutKey(
+        string Text, float FontSize, bool Bold, TextAlignment Alignment, bool Wrap, SpriteSet? Sprites, UiRect Rect, Color Color, ITextMeasurer Measurer);
+}
