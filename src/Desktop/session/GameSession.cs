@@ -74,6 +74,7 @@ internal sealed class GameSession : IDisposable
         runtime.Services.Set<IHaptics>(Haptics);
         runtime.Services.Set(Summary);
         runtime.Services.Set(Content);
+        Content.Services = runtime.Services;
         Summary.Add("analytics", () => new JsonArray(Analytics.Events.Select(e => (JsonNode?)e.Name).ToArray()));
         StoreFlushSchedule.Start(runtime, Store);
         Content.GetScene(GameContent.SceneFile).Instantiate(runtime.Scene);

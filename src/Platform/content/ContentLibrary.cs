@@ -18,6 +18,9 @@ public sealed class ContentLibrary
 
     public ContentRoot Root { get; }
 
+    /// <summary>The services of the run the content plays in; data assets loaded from now on can reach them.</summary>
+    public ServiceRegistry? Services { get; set; }
+
     /// <summary>Every content path read, in order.</summary>
     public IEnumerable<string> Files => _files.Keys.Order(StringComparer.Ordinal);
 
@@ -42,6 +45,7 @@ public sealed class ContentLibrary
             AssetFile file = Get<AssetFile>(path, "data asset");
             asset = (DataAsset)Activator.CreateInstance(file.Type)!;
             asset.ContentPath = path;
+            asset.UseServices(Services);
             // Cached before its fields are set, so assets that refer to each other share one instance.
             _assets[path] = asset;
             var context = new BuildContext(this, scope: null);

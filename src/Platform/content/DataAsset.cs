@@ -7,8 +7,16 @@ namespace Quarterturn.Platform.Content;
 /// </summary>
 public abstract class DataAsset
 {
+    private ServiceRegistry? _services;
+
     /// <summary>The content path the asset was loaded from, e.g. "assets/player.json".</summary>
     public string ContentPath { get; internal set; } = "";
+
+    /// <summary>The outside services of the run the asset was loaded into (the saved values, for one).</summary>
+    protected ServiceRegistry Services =>
+        _services ?? throw new InvalidOperationException($"{GetType().Name} '{ContentPath}' was loaded without the services of a run.");
+
+    internal void UseServices(ServiceRegistry? services) => _services = services;
 
     /// <summary>Called once, after every authored field has been set.</summary>
     protected internal virtual void OnLoaded()

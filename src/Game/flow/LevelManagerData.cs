@@ -1,0 +1,53 @@
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Services;
+
+/// <summary>The level list and the player's saved place in it.</summary>
+[ContentType("LevelManagerData")]
+public sealed class LevelManagerData : DataAsset
+{
+    public const string LEVEL_KEY_NAME = "Level";
+    public const string LEVEL_RANDOM_MODE_KEY = "LevelRandomMode";
+
+    /// <summary>Upper bound for saved indices; set at start-up from the list length.</summary>
+    public int maxLevelIndex;
+
+    private int _levelIndex;
+    private bool _levelRandomMode;
+
+    [Authored]
+    private ObjectTemplate[] _levelArray = Array.Empty<ObjectTemplate>();
+
+
+    /// <summary>The saved index (0 when nothing is saved); writing clamps and saves.</summary>
+    public int LevelIndex
+    {
+        get => Store.GetInt(LEVEL_KEY_NAME);
+        set
+        {
+            _levelIndex = System.Math.Clamp(value, 0, System.Math.Max(0, maxLevelIndex));
+            Store.SetInt(LEVEL_KEY_NAME, _levelIndex);
+        }
+    }
+
+    /// <summary>True once the levels are played in random order.</summary>
+    public bool LevelRandomMode
+    {
+        get => Store.GetInt(LEVEL_RANDOM_MODE_KEY) == 1;
+        set
+        {
+            _levelRandomMode = value;
+            Store.SetInt(LEVEL_RANDOM_MODE_KEY, value ? 1 : 0);
+        }
+    }
+
+    public ObjectTemplate[] LevelArray => _levelArray;
+
+    /// <summary>Writes the last values set through the properties, unclamped.</summary>
+    public void SaveLevels()
+    {
+        Store.SetInt(LEVEL_KEY_NAME, _levelIndex);
+        Store.SetInt(LEVEL_RANDOM_MODE_KEY, _levelRandomMode ? 1 : 0);
+    }
+
+    private IPersistentStore Store => Services.Get<IPersistentStore>();
+}

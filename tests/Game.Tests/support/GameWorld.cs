@@ -1,0 +1,43 @@
+using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Hosting;
+using Quarterturn.Platform.Services;
+
+namespace Quarterturn.Game.Tests.Support;
+
+/// <summary>A headless run with a fixture content folder, in-memory saved values and recording services.</summary>
+internal sealed class GameWorld
+{
+    public static readonly ContentSchema Schema = ContentSchema.FromAssemblies(typeof(LevelManager).Assembly);
+
+    private GameWorld(string fixture, MemoryStore store)
+    {
+        Host = new HeadlessHost();
+        Store = store;
+        Analytics = new AnalyticsRecorder(Host.Log);
+        Haptics = new RecordingHaptics(Host.Log);
+        Content = ContentLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), Schema);
+        Runtime.Services.Set<IPersistentStore>(store);
+        Runtime.Services.Set<IAnalytics>(Analytics);
+        Runtime.Services.Set<IHaptics>(Haptics);
+        Content.Services = Runtime.Services;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public Scene Scene => Host.Scene;
+
+    public MemoryStore Store { get; }
+
+    public AnalyticsRecorder Analytics { get; }
+
+    public RecordingHaptics Haptics { get; }
+
+    public ContentLibrary Content { get; }
+
+    public static GameWorld Load(string fixture, MemoryStore? store = null) => new(fixture, store ?? new MemoryStore());
+
+    public T Asset<T>(string path) where T : DataAsset => Content.GetAsset<T>(path);
+}
