@@ -1,10 +1,10 @@
 namespace Quarterturn.Platform.Content;
 
 /// <summary>
-/// A field (public or private) whose value is set from content. The key in the file is the
-/// field's exact name.
+/// A field (public or private) or a settable property whose value is set from content. The key in
+/// the file is the member's exact name.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class AuthoredAttribute : Attribute
 {
 }

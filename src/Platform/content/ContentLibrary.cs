@@ -49,7 +49,7 @@ public sealed class ContentLibrary
             // Cached before its fields are set, so assets that refer to each other share one instance.
             _assets[path] = asset;
             var context = new BuildContext(this, scope: null);
-            foreach ((System.Reflection.FieldInfo field, AuthoredValue value) in file.Fields)
+            foreach ((AuthoredMember field, AuthoredValue value) in file.Fields)
             {
                 field.SetValue(asset, value.Create(context));
             }

@@ -153,12 +153,12 @@ internal sealed class ContentLinker
                 at.Fault($"a component id inside {nested.TemplatePath} with a field, or an object id with one of {string.Join(", ", ObjectSettings.Keys)}", found);
                 continue;
             }
-            if (!AuthoredFields.Of(component.Type).TryGetValue(fieldName, out FieldInfo? field))
+            if (!AuthoredFields.Of(component.Type).TryGetValue(fieldName, out AuthoredMember? field))
             {
                 at.Fault(ValueReaders.KnownFields(component.Type, AuthoredFields.Of(component.Type)), $"the unknown field \"{fieldName}\"");
                 continue;
             }
-            AuthoredValue? value = _schema.Values.Read(property.Value, field.FieldType, at);
+            AuthoredValue? value = _schema.Values.Read(property.Value, field.Type, at);
             if (value != null)
             {
                 nested.FieldOverrides.Add(new FieldOverride(idPath[..^1], idPath[^1], field, value));

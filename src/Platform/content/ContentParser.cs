@@ -80,7 +80,7 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(System.Reflection.FieldInfo, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
+        List<(AuthoredMember, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
             ? _schema.Values.ReadFields(f, type, at.At("fields"))
             : new();
         return new AssetFile(state, type, fields);
@@ -204,7 +204,7 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(System.Reflection.FieldInfo, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
+        List<(AuthoredMember, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
             ? _schema.Values.ReadFields(f, type, at.At("fields"))
             : new();
         var model = new ComponentModel(type, ReadId(json, at, file), fields);

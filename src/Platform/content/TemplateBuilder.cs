@@ -11,7 +11,7 @@ internal sealed class TemplateBuilder
 {
     private readonly ContentLibrary _library;
     private readonly Scene _scene;
-    private readonly List<(object Target, FieldInfo Field, AuthoredValue Value, IdScope Scope)> _fields = new();
+    private readonly List<(object Target, AuthoredMember Field, AuthoredValue Value, IdScope Scope)> _fields = new();
 
     private TemplateBuilder(ContentLibrary library, Scene scene)
     {
@@ -50,7 +50,7 @@ internal sealed class TemplateBuilder
             var component = (Component)Activator.CreateInstance(componentModel.Type)!;
             obj.AddComponent(component);
             scope.Add(componentModel.Id, component);
-            foreach ((FieldInfo field, AuthoredValue value) in componentModel.Fields)
+            foreach ((AuthoredMember field, AuthoredValue value) in componentModel.Fields)
             {
                 _fields.Add((component, field, value, scope));
             }
@@ -86,7 +86,7 @@ internal sealed class TemplateBuilder
 
     private void SetFields()
     {
-        foreach ((object target, FieldInfo field, AuthoredValue value, IdScope scope) in _fields)
+        foreach ((object target, AuthoredMember field, AuthoredValue value, IdScope scope) in _fields)
         {
             field.SetValue(target, value.Create(new BuildContext(_library, scope)));
         }

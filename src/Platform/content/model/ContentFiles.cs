@@ -18,7 +18,7 @@ internal abstract class ContentFile
 /// <summary>A data-asset file: its registered type and authored fields.</summary>
 internal sealed class AssetFile : ContentFile
 {
-    public AssetFile(FileReadState state, Type type, List<(FieldInfo Field, AuthoredValue Value)> fields)
+    public AssetFile(FileReadState state, Type type, List<(AuthoredMember Field, AuthoredValue Value)> fields)
         : base(state)
     {
         Type = type;
@@ -27,7 +27,7 @@ internal sealed class AssetFile : ContentFile
 
     public Type Type { get; }
 
-    public List<(FieldInfo Field, AuthoredValue Value)> Fields { get; }
+    public List<(AuthoredMember Field, AuthoredValue Value)> Fields { get; }
 }
 
 /// <summary>A template (one root object) or the persistent scene (a list of roots), with its ids.</summary>

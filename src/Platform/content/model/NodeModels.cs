@@ -136,7 +136,7 @@ internal sealed class NestedTemplateModel : NodeModel
 
 internal sealed class ComponentModel
 {
-    public ComponentModel(Type type, string? id, List<(FieldInfo Field, AuthoredValue Value)> fields)
+    public ComponentModel(Type type, string? id, List<(AuthoredMember Field, AuthoredValue Value)> fields)
     {
         Type = type;
         Id = id;
@@ -147,11 +147,11 @@ internal sealed class ComponentModel
 
     public string? Id { get; }
 
-    public List<(FieldInfo Field, AuthoredValue Value)> Fields { get; }
+    public List<(AuthoredMember Field, AuthoredValue Value)> Fields { get; }
 }
 
 /// <summary>One <c>"path.field": value</c> of a nested template's "set"; the value is read in the outer file.</summary>
-internal sealed record FieldOverride(string[] InstancePath, string ComponentId, FieldInfo Field, AuthoredValue Value);
+internal sealed record FieldOverride(string[] InstancePath, string ComponentId, AuthoredMember Field, AuthoredValue Value);
 
 /// <summary>One <c>"objectId.active": false</c> (or name, tag, layer, position, rotation, scale) of a nested template's "set".</summary>
 internal sealed record ObjectOverride(string[] IdPath, ObjectSettings Settings);

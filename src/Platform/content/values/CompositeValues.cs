@@ -55,9 +55,9 @@ internal sealed class CurveValue : AuthoredValue
 internal sealed class RecordValue : AuthoredValue
 {
     private readonly Type _type;
-    private readonly (FieldInfo Field, AuthoredValue Value)[] _fields;
+    private readonly (AuthoredMember Field, AuthoredValue Value)[] _fields;
 
-    public RecordValue(Type type, (FieldInfo Field, AuthoredValue Value)[] fields)
+    public RecordValue(Type type, (AuthoredMember Field, AuthoredValue Value)[] fields)
     {
         _type = type;
         _fields = fields;
@@ -67,7 +67,7 @@ internal sealed class RecordValue : AuthoredValue
     {
         // A struct is filled while boxed, so every field lands on the same copy.
         object record = Activator.CreateInstance(_type)!;
-        foreach ((FieldInfo field, AuthoredValue value) in _fields)
+        foreach ((AuthoredMember field, AuthoredValue value) in _fields)
         {
             field.SetValue(record, value.Create(context));
         }

@@ -67,24 +67,24 @@ public sealed class ValueReaders
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
     /// <summary>Reads the authored fields of a component, asset or record from a JSON object.</summary>
-    internal List<(FieldInfo Field, AuthoredValue Value)> ReadFields(JsonElement json, Type type, ReadContext context)
+    internal List<(AuthoredMember Field, AuthoredValue Value)> ReadFields(JsonElement json, Type type, ReadContext context)
     {
-        var values = new List<(FieldInfo, AuthoredValue)>();
+        var values = new List<(AuthoredMember, AuthoredValue)>();
         if (json.ValueKind != JsonValueKind.Object)
         {
             context.Fault($"an object of {type.Name} fields", json);
             return values;
         }
-        IReadOnlyDictionary<string, FieldInfo> fields = AuthoredFields.Of(type);
+        IReadOnlyDictionary<string, AuthoredMember> fields = AuthoredFields.Of(type);
         foreach (JsonProperty property in json.EnumerateObject())
         {
             ReadContext at = context.At(property.Name);
-            if (!fields.TryGetValue(property.Name, out FieldInfo? field))
+            if (!fields.TryGetValue(property.Name, out AuthoredMember? field))
             {
                 at.Fault(KnownFields(type, fields), $"the unknown field \"{property.Name}\"");
                 continue;
             }
-            AuthoredValue? value = Read(property.Value, field.FieldType, at);
+            AuthoredValue? value = Read(property.Value, field.Type, at);
             if (value != null)
             {
                 values.Add((field, value));
@@ -93,7 +93,7 @@ public sealed class ValueReaders
         return values;
     }
 
-    internal static string KnownFields(Type type, IReadOnlyDictionary<string, FieldInfo> fields) =>
+    internal static string KnownFields(Type type, IReadOnlyDictionary<string, AuthoredMember> fields) =>
         fields.Count == 0
             ? $"no fields ({type.Name} has no authored fields)"
             : $"a field of {type.Name} ({string.Join(", ", fields.Keys.Order(StringComparer.Ordinal))})";
@@ -145,7 +145,7 @@ public sealed class ValueReaders
     private AuthoredValue? ReadRecord(JsonElement json, Type type, ReadContext context)
     {
         int faultsBefore = context.State.Faults.Count;
-        List<(FieldInfo, AuthoredValue)> fields = ReadFields(json, type, context);
+        List<(AuthoredMember, AuthoredValue)> fields = ReadFields(json, type, context);
         return context.State.Faults.Count == faultsBefore ? new RecordValue(type, fields.ToArray()) : null;
     }
 
