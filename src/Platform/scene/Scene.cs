@@ -236,8 +236,12 @@ public sealed class Scene
         AddToTagIndex(obj, newTag);
     }
 
+    /// <summary>Counts re-parentings, so that systems caching who sits under whom can tell when to look again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
     internal void OnParentChanged(SceneObject obj)
     {
+        HierarchyVersion++;
         bool isRoot = obj.Transform.Parent == null;
         int index = _roots.IndexOf(obj.Transform);
         if (isRoot && index < 0)
