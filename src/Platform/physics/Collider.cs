@@ -27,13 +27,11 @@ public abstract class Collider : Component
 
     internal ShapePlacement Placement { get; set; }
 
-    /// <summary>Set when the collider's own geometry changed and its shapes must be built again.</summary>
-    internal bool GeometryChanged { get; set; } = true;
-
     /// <summary>Makes this collider's shapes, in the frame of its body, for the given placement.</summary>
     internal abstract void CreateShapes(ShapePlacement placement, List<RigidBodyShape> into);
 
-    protected void MarkGeometryChanged() => GeometryChanged = true;
+    /// <summary>Builds the shapes again at once, so that the next ray cast already meets the new geometry.</summary>
+    protected void MarkGeometryChanged() => World?.RebuildShapes(this);
 
     protected internal override void OnActivated()
     {

@@ -176,8 +176,15 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             collider.Id = _nextColliderId++;
         }
         _colliders.Add(collider);
-        collider.GeometryChanged = true;
         Attach(collider, FindBodyFor(collider));
+    }
+
+    internal void RebuildShapes(Collider collider)
+    {
+        if (collider.Body is { } body)
+        {
+            BuildShapes(collider, body, ShapePlacement.Of(collider.Transform, body.Source));
+        }
     }
 
     internal void RemoveCollider(Collider collider)
@@ -252,7 +259,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             PhysicsBody body = collider.Body!;
             ShapePlacement placement = ShapePlacement.Of(collider.Transform, body.Source);
-            if (collider.GeometryChanged || !placement.IsCloseTo(collider.Placement))
+            if (!placement.IsCloseTo(collider.Placement))
             {
                 BuildShapes(collider, body, placement);
             }
@@ -335,13 +342,17 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         RemoveShapes(collider, body);
         collider.Placement = placement;
-        collider.GeometryChanged = false;
         collider.CreateShapes(placement, collider.Shapes);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             _shapes.Add(shape, collider);
         }
         body.Engine.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            // Placed in the tree now, so that ray casts find the shape before the next step.
+            _world.DynamicTree.Update(shape);
+        }
         if (body.Component != null)
         {
             UpdateMass(body.Component);

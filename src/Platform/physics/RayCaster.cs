@@ -8,6 +8,8 @@ namespace Quarterturn.Platform.Physics;
 /// <summary>Ray casts against the colliders of a world, filtered by layer; the filters are made once.</summary>
 internal sealed class RayCaster
 {
+    private const float EdgeNudge = 1e-4f;
+
     private readonly Jitter2.World _world;
     private readonly ShapeRegistry _shapes;
     private readonly DynamicTree.RayCastFilterPre _accept;
@@ -34,15 +36,26 @@ internal sealed class RayCaster
         _mask = mask;
         _hitTriggers = hitTriggers;
         float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), reach, _accept, _outsideOrigin,
-                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            || _shapes.OwnerOf(proxy!) is not { } collider)
+        // A ray exactly through the edge two triangles share can slip between them: a miss is tried
+        // once more a hair to the side (sideways, so the distance along the ray stays the same).
+        if (!CastOnce(origin, unit, reach, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+            && !CastOnce(origin + Sideways(unit) * EdgeNudge, unit, reach, out proxy, out normal, out lambda))
+        {
+            return false;
+        }
+        if (_shapes.OwnerOf(proxy!) is not { } collider)
         {
             return false;
         }
         hit = new RaycastHit(origin + unit * lambda, normal.ToNumerics(), lambda, collider);
         return true;
     }
+
+    private bool CastOnce(Vector3 origin, Vector3 unit, float reach, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        _world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), reach, _accept, _outsideOrigin, out proxy, out normal, out lambda);
+
+    private static Vector3 Sideways(Vector3 unit) =>
+        Vector3.Normalize(Vector3.Cross(unit, MathF.Abs(unit.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
         _shapes.OwnerOf(proxy) is { } collider
