@@ -66,8 +66,8 @@ internal sealed class ContactTracker
             }
             if (entry.IsTrigger)
             {
-                Tell(entry.A, c => c.OnTriggerEntered(entry.B));
-                Tell(entry.B, c => c.OnTriggerEntered(entry.A));
+                Tell(entry.A, entry.B, TriggerEntered);
+                Tell(entry.B, entry.A, TriggerEntered);
             }
             else
             {
@@ -75,8 +75,8 @@ internal sealed class ContactTracker
                 Vector3 relative = VelocityOf(entry.A) - VelocityOf(entry.B);
                 var forA = new Collision(entry.A, entry.B, entry.Point, -entry.NormalTowardB, relative);
                 var forB = new Collision(entry.B, entry.A, entry.Point, entry.NormalTowardB, -relative);
-                Tell(entry.A, c => c.OnCollisionEntered(forA));
-                Tell(entry.B, c => c.OnCollisionEntered(forB));
+                Tell(entry.A, forA, CollisionEntered);
+                Tell(entry.B, forB, CollisionEntered);
             }
         }
         _entered.Clear();
@@ -178,7 +178,11 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Delivers a contact to the components of the collider's object and of its rigid body's object.</summary>
-    private void Tell(Collider collider, Action<Component> call)
+    private static readonly Action<Component, Collider> TriggerEntered = static (c, other) => c.OnTriggerEntered(other);
+
+    private static readonly Action<Component, Collision> CollisionEntered = static (c, collision) => c.OnCollisionEntered(collision);
+
+    private void Tell<TArg>(Collider collider, TArg argument, Action<Component, TArg> call)
     {
         SceneObject own = collider.SceneObject;
         SceneObject? carrier = collider.AttachedRigidBody?.SceneObject;
@@ -192,7 +196,7 @@ internal sealed class ContactTracker
         {
             if (receiver.IsActiveAndEnabled)
             {
-                own.Scene.Invoke(receiver, call);
+                own.Scene.Invoke(receiver, argument, call);
             }
         }
         _receivers.Clear();

@@ -41,7 +41,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
             BroadPhaseFilter = _shapes,
         };
         _contacts = new ContactTracker(_world, _shapes);
@@ -143,6 +142,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             component.Configure(body.Engine, FixedTimeStep);
             UpdateMass(component);
+            // A resting body asleep in the engine must notice that gravity or its kind changed.
+            body.Engine.SetActivationState(true);
         }
     }
 
@@ -275,6 +276,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 if (body.IsDynamic)
                 {
                     body.Engine.Velocity += (component.PendingForce * (FixedTimeStep / component.Mass)).ToJitter();
+                    body.Engine.SetActivationState(true);
                 }
                 component.PendingForce = Vector3.Zero;
             }

@@ -105,6 +105,7 @@ public sealed class RigidBody : Component
             if (Body is { IsDynamic: true })
             {
                 Body.Engine.Velocity = value.ToJitter();
+                Body.Engine.SetActivationState(true);
             }
         }
     }
@@ -119,6 +120,7 @@ public sealed class RigidBody : Component
             if (Body is { IsDynamic: true })
             {
                 Body.Engine.AngularVelocity = value.ToJitter();
+                Body.Engine.SetActivationState(true);
             }
         }
     }

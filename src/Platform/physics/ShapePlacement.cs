@@ -27,5 +27,12 @@ internal readonly record struct ShapePlacement(Vector3 Translation, Quaternion R
     public bool IsCloseTo(ShapePlacement other) =>
         Vector3.DistanceSquared(Translation, other.Translation) < Tolerance * Tolerance
         && Vector3.DistanceSquared(Scale, other.Scale) < Tolerance * Tolerance
-        && MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - Tolerance * Tolerance;
+        && SameTurn(Rotation, other.Rotation);
+
+    /// <summary>Compared component-wise (q and −q are the same turn): a dot product near 1 is too coarse in floats.</summary>
+    private static bool SameTurn(Quaternion a, Quaternion b)
+    {
+        float apart = System.Math.Min((a - b).LengthSquared(), (a + b).LengthSquared());
+        return apart < Tolerance * Tolerance;
+    }
 }
