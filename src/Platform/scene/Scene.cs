@@ -117,11 +117,14 @@ public sealed class Scene
     }
 
     /// <summary>Runs one lifecycle call, logging a fault instead of letting it stop the frame.</summary>
-    internal void Invoke(Component component, Action<Component> call)
+    internal void Invoke(Component component, Action<Component> call) => Invoke(component, call, static (c, action) => action(c));
+
+    /// <summary>The same guard for a call that takes an argument, so that callers need not allocate a closure.</summary>
+    internal void Invoke<TArg>(Component component, TArg argument, Action<Component, TArg> call)
     {
         try
         {
-            call(component);
+            call(component, argument);
         }
         catch (Exception e)
         {
@@ -236,8 +239,12 @@ public sealed class Scene
         AddToTagIndex(obj, newTag);
     }
 
+    /// <summary>Counts re-parentings, so that systems caching who sits under whom can tell when to look again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
     internal void OnParentChanged(SceneObject obj)
     {
+        HierarchyVersion++;
         bool isRoot = obj.Transform.Parent == null;
         int index = _roots.IndexOf(obj.Transform);
         if (isRoot && index < 0)

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Quarterturn.Platform.Physics;
 
-/// <summary>A shape on a scene object that takes part in contacts; solid or a trigger volume.</summary>
-public abstract class Collider : Component
-{
-    /// <summary>A trigger reports entries and never pushes back.</summary>
-    public bool IsTrigger { get; set; }
-}
-
 /// <summary>A new solid contact, as told to the components of one of the two objects.</summary>
 public sealed class Collision
 {
@@ -29,9 +22,15 @@ public sealed class Collision
 
     public SceneObject OtherObject => Other.SceneObject;
 
+    /// <summary>The rigid body the other collider moves with, if any.</summary>
+    public RigidBody? OtherRigidBody => Other.AttachedRigidBody;
+
+    /// <summary>A point of the contact in world space.</summary>
     public Vector3 Point { get; }
 
+    /// <summary>The contact normal, pointing from the other collider toward this one.</summary>
     public Vector3 Normal { get; }
 
+    /// <summary>This collider's velocity minus the other's at the moment of contact.</summary>
     public Vector3 RelativeVelocity { get; }
 }

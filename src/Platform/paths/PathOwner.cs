@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Quarterturn.Platform.Paths;
+
+/// <summary>
+/// Owns one road's Bezier path, authored as anchors and handles, and the vertex path sampled from it.
+/// The vertex path is built once when the owner is created and again on <see cref="RebuildPath"/>;
+/// its world-space answers follow this object's transform.
+/// </summary>
+public sealed class PathOwner : Component
+{
+    /// <summary>Anchors and handles in the layout of <see cref="Paths.BezierPath"/>.</summary>
+    public Vector3[] Points { get; set; } = [];
+
+    public bool IsClosed { get; set; }
+
+    public PathSpace Space { get; set; } = PathSpace.Free3D;
+
+    /// <summary>Distance between neighbouring vertices of the sampled path.</summary>
+    public float Spacing { get; set; } = 0.25f;
+
+    public Vector3 Up { get; set; } = Vector3.UnitY;
+
+    public float GlobalNormalAngle { get; set; }
+
+    public BezierPath? BezierPath { get; private set; }
+
+    /// <summary>The sampled path; null until the owner is created or when its authored data is broken.</summary>
+    public VertexPath? Path { get; private set; }
+
+    /// <summary>Builds the Bezier path and its vertex path from the authored data again.</summary>
+    public void RebuildPath()
+    {
+        BezierPath = null;
+        Path = null;
+        try
+        {
+            BezierPath = new BezierPath(Points, IsClosed, Space) { Up = Up, GlobalNormalAngle = GlobalNormalAngle };
+            Path = new VertexPath(BezierPath, Spacing, Transform);
+        }
+        catch (ArgumentException e)
+        {
+            Runtime.Log.Error($"Path on '{SceneObject.Name}' cannot be built: {e.Message}");
+        }
+    }
+
+    protected internal override void OnCreated() => RebuildPath();
+}

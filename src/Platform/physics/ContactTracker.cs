@@ -1,0 +1,225 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quarterturn.Platform.Physics;
+
+/// <summary>
+/// Finds, after each physics step, which collider pairs touch (solid contacts kept by the solver) and
+/// which overlap a trigger (tested here, for every pair with at least one moving side), and tells the
+/// components of both objects about each pair that did not touch or overlap after the step before.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly ShapeRegistry _shapes;
+    private readonly Jitter2.World _world;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Entry> _entered = new();
+    private readonly List<Component> _receivers = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNow = new();
+    private HashSet<long> _overlapping = new();
+    private HashSet<long> _overlappingNow = new();
+
+    public ContactTracker(Jitter2.World world, ShapeRegistry shapes)
+    {
+        _world = world;
+        _shapes = shapes;
+    }
+
+    /// <summary>Forgets a collider's pairs, so that it enters anew if it comes back.</summary>
+    public void Forget(Collider collider)
+    {
+        _touching.RemoveWhere(key => Involves(key, collider.Id));
+        _overlapping.RemoveWhere(key => Involves(key, collider.Id));
+    }
+
+    public void Collect(List<PhysicsBody> bodies)
+    {
+        _touchingNow.Clear();
+        _overlappingNow.Clear();
+        foreach (PhysicsBody body in bodies)
+        {
+            if (body.IsStatic)
+            {
+                continue;
+            }
+            CollectContacts(body);
+            CollectTriggerOverlaps(body);
+        }
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+        (_overlapping, _overlappingNow) = (_overlappingNow, _overlapping);
+    }
+
+    public void Dispatch()
+    {
+        // Handlers may move or destroy things; the entries were all found before the first one runs.
+        for (int i = 0; i < _entered.Count; i++)
+        {
+            Entry entry = _entered[i];
+            if (!Takes(entry.A) || !Takes(entry.B))
+            {
+                continue;
+            }
+            if (entry.IsTrigger)
+            {
+                Tell(entry.A, entry.B, TriggerEntered);
+                Tell(entry.B, entry.A, TriggerEntered);
+            }
+            else
+            {
+                // Velocities from before the step: the solver has already stopped the bodies.
+                Vector3 relative = VelocityOf(entry.A) - VelocityOf(entry.B);
+                var forA = new Collision(entry.A, entry.B, entry.Point, -entry.NormalTowardB, relative);
+                var forB = new Collision(entry.B, entry.A, entry.Point, entry.NormalTowardB, -relative);
+                Tell(entry.A, forA, CollisionEntered);
+                Tell(entry.B, forB, CollisionEntered);
+            }
+        }
+        _entered.Clear();
+    }
+
+    private void CollectContacts(PhysicsBody body)
+    {
+        foreach (Arbiter arbiter in body.Engine.Contacts)
+        {
+            ref ContactData data = ref arbiter.Handle.Data;
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+            {
+                continue;
+            }
+            Collider? a = _shapes.OwnerOf(data.Key.Key1);
+            Collider? b = _shapes.OwnerOf(data.Key.Key2);
+            if (a == null || b == null || !Takes(a) || !Takes(b))
+            {
+                continue;
+            }
+            long key = PairKey(a, b);
+            if (_touchingNow.Add(key) && !_touching.Contains(key))
+            {
+                ref ContactData.Contact contact = ref FirstContact(ref data);
+                Vector3 point = (arbiter.Body1.Position + contact.RelativePosition1).ToNumerics();
+                _entered.Add(new Entry(a, b, false, point, contact.Normal.ToNumerics()));
+            }
+        }
+    }
+
+    private void CollectTriggerOverlaps(PhysicsBody body)
+    {
+        JVector position = body.Engine.Position;
+        JQuaternion orientation = body.Engine.Orientation;
+        foreach (Collider collider in body.Colliders)
+        {
+            if (!Takes(collider))
+            {
+                continue;
+            }
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                shape.CalculateBoundingBox(in orientation, in position, out JBoundingBox box);
+                _candidates.Clear();
+                var sink = new CandidateSink(_candidates);
+                _world.DynamicTree.Query(ref sink, in box);
+                foreach (IDynamicTreeProxy proxy in _candidates)
+                {
+                    TestOverlap(collider, shape, proxy, ref orientation, ref position);
+                }
+            }
+        }
+    }
+
+    private void TestOverlap(Collider collider, RigidBodyShape shape, IDynamicTreeProxy proxy, ref JQuaternion orientation, ref JVector position)
+    {
+        if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody == shape.RigidBody)
+        {
+            return;
+        }
+        Collider? other = _shapes.OwnerOf(otherShape.ShapeId);
+        if (other == null || other == collider || !(collider.IsTrigger || other.IsTrigger) || !Takes(other))
+        {
+            return;
+        }
+        long key = PairKey(collider, other);
+        if (_overlappingNow.Contains(key))
+        {
+            return;
+        }
+        JQuaternion otherOrientation = otherShape.RigidBody.Orientation;
+        JVector otherPosition = otherShape.RigidBody.Position;
+        if (!NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition))
+        {
+            return;
+        }
+        _overlappingNow.Add(key);
+        if (!_overlapping.Contains(key))
+        {
+            _entered.Add(new Entry(collider, other, true, Vector3.Zero, Vector3.Zero));
+        }
+    }
+
+    private static ref ContactData.Contact FirstContact(ref ContactData data)
+    {
+        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            return ref data.Contact0;
+        }
+        if ((data.UsageMask & ContactData.MaskContact1) != 0)
+        {
+            return ref data.Contact1;
+        }
+        if ((data.UsageMask & ContactData.MaskContact2) != 0)
+        {
+            return ref data.Contact2;
+        }
+        return ref data.Contact3;
+    }
+
+    /// <summary>Delivers a contact to the components of the collider's object and of its rigid body's object.</summary>
+    private static readonly Action<Component, Collider> TriggerEntered = static (c, other) => c.OnTriggerEntered(other);
+
+    private static readonly Action<Component, Collision> CollisionEntered = static (c, collision) => c.OnCollisionEntered(collision);
+
+    private void Tell<TArg>(Collider collider, TArg argument, Action<Component, TArg> call)
+    {
+        SceneObject own = collider.SceneObject;
+        SceneObject? carrier = collider.AttachedRigidBody?.SceneObject;
+        _receivers.Clear();
+        _receivers.AddRange(own.Components);
+        if (carrier != null && carrier != own)
+        {
+            _receivers.AddRange(carrier.Components);
+        }
+        foreach (Component receiver in _receivers)
+        {
+            if (receiver.IsActiveAndEnabled)
+            {
+                own.Scene.Invoke(receiver, argument, call);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private static bool Takes(Collider collider) => collider.IsActiveAndEnabled && !collider.IsDestroyQueued && !collider.SceneObject.IsDestroyQueued;
+
+    private static Vector3 VelocityOf(Collider collider) =>
+        collider.Body?.VelocityBeforeStep ?? Vector3.Zero;
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int low = System.Math.Min(a.Id, b.Id);
+        int high = System.Math.Max(a.Id, b.Id);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private static bool Involves(long key, int id) => (int)(key >> 32) == id || (int)key == id;
+
+    private readonly record struct Entry(Collider A, Collider B, bool IsTrigger, Vector3 Point, Vector3 NormalTowardB);
+
+    private struct CandidateSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quarterturn.Platform.Physics;
+
+/// <summary>
+/// The physics of one run, on the Jitter2 engine: fixed steps inside the frame, rigid bodies and
+/// colliders kept in step with their transforms, contact notifications and ray casts. Each frame it
+/// pushes transforms that code moved into their bodies, runs up to <see cref="MaxStepsPerFrame"/>
+/// fixed steps, writes simulated poses back to the transforms and tells components about new contacts
+/// after every step. Single-threaded and deterministic for a given run.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsStage, IDisposable
+{
+    public const float FixedTimeStep = 1f / 60f;
+
+    /// <summary>A slow frame runs at most this many steps; the rest of its time is dropped.</summary>
+    public const int MaxStepsPerFrame = 4;
+
+    private const float StepTolerance = 1e-5f;
+
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly ShapeRegistry _shapes = new();
+    private readonly ContactTracker _contacts;
+    private readonly RayCaster _rays;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private float _accumulated;
+    private int _nextColliderId = 1;
+    private int _seenHierarchyVersion;
+    private bool _attachmentsChanged;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = _shapes,
+        };
+        _contacts = new ContactTracker(_world, _shapes);
+        _rays = new RayCaster(_world, _shapes);
+        _seenHierarchyVersion = runtime.Scene.HierarchyVersion;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Makes a physics world the run's physics stage.</summary>
+    public static PhysicsWorld AttachTo(Runtime runtime)
+    {
+        if (runtime.Physics != null)
+        {
+            throw new InvalidOperationException($"This run already has a physics stage ({runtime.Physics.GetType().Name}).");
+        }
+        var world = new PhysicsWorld(runtime);
+        runtime.Physics = world;
+        return world;
+    }
+
+    /// <summary>The run's physics world, attached on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.Physics switch
+    {
+        PhysicsWorld world => world,
+        null => AttachTo(runtime),
+        IPhysicsStage other => throw new InvalidOperationException(
+            $"This run's physics stage is a {other.GetType().Name}; rigid bodies, colliders and ray casts need a {nameof(PhysicsWorld)}."),
+    };
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/>, at most
+    /// <paramref name="maxDistance"/> long, against colliders on the layers of <paramref name="layerMask"/>.
+    /// Triggers are passed through unless <paramref name="hitTriggers"/>; a collider that contains the
+    /// origin is not hit; triangles are hit only from their solid side.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layerMask, out RaycastHit hit, bool hitTriggers = false) =>
+        _rays.Cast(origin, direction, maxDistance, layerMask, hitTriggers, out hit);
+
+    public void Step(float deltaTime)
+    {
+        _accumulated += deltaTime;
+        int steps = 0;
+        while (_accumulated >= FixedTimeStep - StepTolerance && steps < MaxStepsPerFrame)
+        {
+            _accumulated = MathF.Max(0f, _accumulated - FixedTimeStep);
+            steps++;
+            RunFixedStep();
+        }
+        if (steps == MaxStepsPerFrame)
+        {
+            _accumulated = MathF.Min(_accumulated, FixedTimeStep);
+        }
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    internal void AddBody(RigidBody component)
+    {
+        Jitter2.Dynamics.RigidBody engine = _world.CreateRigidBody();
+        engine.Friction = 0.6f;
+        component.Configure(engine, FixedTimeStep);
+        var body = new PhysicsBody(engine, component.Transform, component);
+        body.TakeTransformPose();
+        component.TakeInitialVelocity(engine);
+        component.Body = body;
+        _bodies.Add(body);
+        UpdateMass(component);
+        _attachmentsChanged = true;
+    }
+
+    internal void RemoveBody(RigidBody component)
+    {
+        if (component.Body is not { } body)
+        {
+            return;
+        }
+        foreach (Collider collider in body.Colliders.ToArray())
+        {
+            Detach(collider);
+        }
+        _bodies.Remove(body);
+        _world.Remove(body.Engine);
+        component.Body = null;
+        component.PendingForce = Vector3.Zero;
+        _attachmentsChanged = true;
+    }
+
+    internal void ApplySettings(RigidBody component)
+    {
+        if (component.Body is { } body)
+        {
+            component.Configure(body.Engine, FixedTimeStep);
+            UpdateMass(component);
+            // A resting body asleep in the engine must notice that gravity or its kind changed.
+            body.Engine.SetActivationState(true);
+        }
+    }
+
+    internal void UpdateMass(RigidBody component)
+    {
+        if (component.Body is not { IsDynamic: true } body)
+        {
+            return;
+        }
+        bool solidShapes = body.Engine.Shapes.Count > 0;
+        foreach (RigidBodyShape shape in body.Engine.Shapes)
+        {
+            solidShapes &= shape is not TriangleShape;
+        }
+        if (solidShapes)
+        {
+            body.Engine.SetMassInertia(component.Mass);
+        }
+        else
+        {
+            // No shapes to measure (or flat triangles): a unit-radius inertia of the given mass.
+            JSymmetricMatrix inertia = JSymmetricMatrix.Multiply(in JSymmetricMatrix.Identity, component.Mass * 0.4f);
+            body.Engine.SetMassInertia(in inertia, component.Mass, setAsInverse: false);
+        }
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.Id == 0)
+        {
+            collider.Id = _nextColliderId++;
+        }
+        _colliders.Add(collider);
+        Attach(collider, FindBodyFor(collider));
+    }
+
+    internal void RebuildShapes(Collider collider)
+    {
+        if (collider.Body is { } body)
+        {
+            BuildShapes(collider, body, ShapePlacement.Of(collider.Transform, body.Source));
+        }
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        Detach(collider);
+        _colliders.Remove(collider);
+        _contacts.Forget(collider);
+    }
+
+    private void RunFixedStep()
+    {
+        if (_attachmentsChanged || _seenHierarchyVersion != _runtime.Scene.HierarchyVersion)
+        {
+            ResolveAttachments();
+        }
+        PushTransformsIn();
+        ApplyForces();
+        foreach (PhysicsBody body in _bodies)
+        {
+            body.VelocityBeforeStep = body.IsStatic ? Vector3.Zero : body.Engine.Velocity.ToNumerics();
+        }
+        _world.Step(FixedTimeStep, multiThread: false);
+        StepCount++;
+        foreach (PhysicsBody body in _bodies)
+        {
+            if (body.IsDynamic)
+            {
+                body.WritePoseToTransform();
+            }
+        }
+        _contacts.Collect(_bodies);
+        _contacts.Dispatch();
+    }
+
+    /// <summary>Colliders move with the nearest rigid body above them; a re-parenting can change which one.</summary>
+    private void ResolveAttachments()
+    {
+        _attachmentsChanged = false;
+        _seenHierarchyVersion = _runtime.Scene.HierarchyVersion;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider collider = _colliders[i];
+            RigidBody? carrier = FindCarrier(collider);
+            if (collider.Body == null || collider.Body.Component != carrier)
+            {
+                Detach(collider);
+                Attach(collider, FindBodyFor(collider));
+            }
+        }
+    }
+
+    private void PushTransformsIn()
+    {
+        foreach (PhysicsBody body in _bodies)
+        {
+            if (body.TransformMovedByCode())
+            {
+                body.TakeTransformPose();
+                if (body.IsStatic)
+                {
+                    // A lone collider moved by code: kinematic from now on, so that it meets what it enters.
+                    body.Engine.MotionType = MotionType.Kinematic;
+                }
+            }
+            if (body.Engine.MotionType == MotionType.Kinematic)
+            {
+                body.Engine.Velocity = JVector.Zero;
+                body.Engine.AngularVelocity = JVector.Zero;
+            }
+        }
+        foreach (Collider collider in _colliders)
+        {
+            PhysicsBody body = collider.Body!;
+            ShapePlacement placement = ShapePlacement.Of(collider.Transform, body.Source);
+            if (!placement.IsCloseTo(collider.Placement))
+            {
+                BuildShapes(collider, body, placement);
+            }
+        }
+    }
+
+    private void ApplyForces()
+    {
+        foreach (PhysicsBody body in _bodies)
+        {
+            if (body.Component is { } component && component.PendingForce != Vector3.Zero)
+            {
+                if (body.IsDynamic)
+                {
+                    body.Engine.Velocity += (component.PendingForce * (FixedTimeStep / component.Mass)).ToJitter();
+                    body.Engine.SetActivationState(true);
+                }
+                component.PendingForce = Vector3.Zero;
+            }
+        }
+    }
+
+    private PhysicsBody FindBodyFor(Collider collider)
+    {
+        if (FindCarrier(collider) is { Body: { } carried })
+        {
+            return carried;
+        }
+        Jitter2.Dynamics.RigidBody engine = _world.CreateRigidBody();
+        engine.MotionType = MotionType.Static;
+        engine.Friction = 0.6f;
+        var own = new PhysicsBody(engine, collider.Transform, component: null);
+        own.TakeTransformPose();
+        _bodies.Add(own);
+        return own;
+    }
+
+    private static RigidBody? FindCarrier(Collider collider)
+    {
+        for (Transform? t = collider.Transform; t != null; t = t.Parent)
+        {
+            foreach (Component component in t.SceneObject.Components)
+            {
+                if (component is RigidBody { Body: not null } carrier)
+                {
+                    return carrier;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider collider, PhysicsBody body)
+    {
+        collider.Body = body;
+        body.Colliders.Add(collider);
+        BuildShapes(collider, body, ShapePlacement.Of(collider.Transform, body.Source));
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Body is not { } body)
+        {
+            return;
+        }
+        RemoveShapes(collider, body);
+        body.Colliders.Remove(collider);
+        collider.Body = null;
+        if (body.Component == null)
+        {
+            _bodies.Remove(body);
+            _world.Remove(body.Engine);
+        }
+        else
+        {
+            UpdateMass(body.Component);
+        }
+    }
+
+    private void BuildShapes(Collider collider, PhysicsBody body, ShapePlacement placement)
+    {
+        RemoveShapes(collider, body);
+        collider.Placement = placement;
+        collider.CreateShapes(placement, collider.Shapes);
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            _shapes.Add(shape, collider);
+        }
+        body.Engine.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            // Placed in the tree now, so that ray casts find the shape before the next step.
+            _world.DynamicTree.Update(shape);
+        }
+        if (body.Component != null)
+        {
+            UpdateMass(body.Component);
+        }
+    }
+
+    private void RemoveShapes(Collider collider, PhysicsBody body)
+    {
+        if (collider.Shapes.Count == 0)
+        {
+            return;
+        }
+        body.Engine.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            _shapes.Remove(shape);
+        }
+        collider.Shapes.Clear();
+    }
+}
