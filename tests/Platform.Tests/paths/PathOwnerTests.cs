@@ -37,6 +37,6 @@ public class PathOwnerTests
         owner.RebuildPath();
 
         Assert.Null(owner.Path);
-        Assert.Contains(host.LogLines.Messages(Services.LogLevel.Error), line => line.Contains("bad road") && line.Contains("found 2"));
+        Assert.Contains(host.LogLines.Messages(Platform.Services.LogLevel.Error), line => line.Contains("bad road") && line.Contains("found 2"));
     }
 }
