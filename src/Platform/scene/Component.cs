@@ -74,6 +74,17 @@ public abstract class Component
         SceneObject.Scene.QueueDestroy(this);
     }
 
+    /// <summary>Destroys this component now instead of at the end of the frame; for authoring tools that rebuild parts.</summary>
+    public void DestroyImmediately()
+    {
+        if (IsDestroyed || SceneObject == null)
+        {
+            return;
+        }
+        FinishDestroy();
+        SceneObject.Detach(this);
+    }
+
     /// <summary>Starts a timed routine owned by this component; it runs up to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator steps) => Runtime.Routines.Start(this, steps);
 

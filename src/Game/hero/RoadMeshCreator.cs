@@ -1,0 +1,148 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Physics;
+using Quarterturn.Platform.Rendering;
+
+namespace Quarterturn.Platform.Paths.Examples;
+
+/// <summary>
+/// Builds a road's mesh along its path, with one vertex colour per stretch, inside a holder that also
+/// carries the road's collider and a link back to the path. It runs while levels are authored;
+/// in play the baked holder and mesh are ordinary scene geometry.
+/// </summary>
+[ContentType("RoadMeshCreator")]
+public sealed class RoadMeshCreator : PathSceneTool
+{
+    public const string HolderName = "Road Mesh Holder";
+
+    [Authored]
+    public float roadWidth = 0.4f;
+
+    [Authored]
+    public float thickness = 0.15f;
+
+    [Authored]
+    public bool flattenSurface;
+
+    [Authored]
+    public Material? roadMaterial;
+
+    [Authored]
+    public Material? undersideMaterial;
+
+    [Authored]
+    public float textureTiling = 1f;
+
+    [Authored]
+    public RoadStaticDataService RoadColorsDataService = null!;
+
+    [Authored]
+    public ColorsPathData[] Colors = Array.Empty<ColorsPathData>();
+
+    [Authored]
+    public SceneObject? meshHolder;
+
+    [Authored]
+    public MeshFilter? meshFilter;
+
+    [Authored]
+    public MeshRenderer? meshRenderer;
+
+    [Authored]
+    public Mesh? mesh;
+
+    /// <summary>Builds the road from its path as it is now.</summary>
+    public void Rebuild() => TriggerUpdate();
+
+    /// <summary>The sampled frames the mesh is built along, taken from the path in world space.</summary>
+    public RoadFrames Frames()
+    {
+        VertexPath path = pathCreator!.Path!;
+        int n = path.NumPoints;
+        var frames = new RoadFrames
+        {
+            Points = new Vector3[n],
+            Tangents = new Vector3[n],
+            Normals = new Vector3[n],
+            Times = path.Times.ToArray(),
+            IsClosed = path.IsClosedLoop,
+            Flatten = path.Space == PathSpace.Free3D && flattenSurface,
+            Up = path.Up,
+        };
+        for (int i = 0; i < n; i++)
+        {
+            frames.Points[i] = path.GetPoint(i);
+            frames.Tangents[i] = path.GetTangent(i);
+            frames.Normals[i] = path.GetNormal(i);
+        }
+        return frames;
+    }
+
+    protected override void PathUpdated()
+    {
+        if (pathCreator == null)
+        {
+            return;
+        }
+        AssignMeshComponents();
+        AssignMaterials();
+        CreateRoadMesh();
+    }
+
+    private void AssignMeshComponents()
+    {
+        if (meshHolder == null)
+        {
+            meshHolder = Runtime.Scene.CreateObject(HolderName);
+            meshHolder.Tag = "Ground";
+            meshHolder.Layer = Layers.Ground;
+            meshHolder.AddComponent(new LinkToPath { PathOwner = pathCreator! });
+            meshHolder.AddComponent<SetRoadTextureTiling>();
+        }
+        Transform holder = meshHolder.Transform;
+        holder.Position = Vector3.Zero;
+        holder.Rotation = Quaternion.Identity;
+        holder.LocalScale = Vector3.One;
+
+        meshFilter = meshHolder.GetComponent<MeshFilter>() ?? meshHolder.AddComponent<MeshFilter>();
+        meshRenderer = meshHolder.GetComponent<MeshRenderer>() ?? meshHolder.AddComponent<MeshRenderer>();
+        mesh ??= new Mesh(SceneObject.Name + " road");
+        meshFilter.Mesh = mesh;
+
+        // The collider is made anew so that it takes the mesh as it is now.
+        MeshCollider? old = meshHolder.GetComponent<MeshCollider>();
+        if (old != null)
+        {
+            old.DestroyImmediately();
+        }
+        meshHolder.AddComponent<MeshCollider>();
+    }
+
+    private void AssignMaterials()
+    {
+        if (roadMaterial == null || undersideMaterial == null)
+        {
+            return;
+        }
+        meshRenderer!.SetSharedMaterials(roadMaterial, undersideMaterial, undersideMaterial);
+        roadMaterial.MainTextureScale = new Vector2(1f, textureTiling);
+    }
+
+    private void CreateRoadMesh()
+    {
+        RoadMeshGeometry geometry = RoadMeshGeometry.Build(Frames(), roadWidth, thickness, Colors, RoadColorsDataService.ColorForRoad);
+        Mesh target = mesh!;
+        target.Clear();
+        target.Vertices = geometry.Vertices;
+        target.Uv = geometry.Uvs;
+        target.Normals = geometry.Normals;
+        target.Colors = geometry.Colors;
+        target.SubMeshCount = 3;
+        target.SetTriangles(geometry.Top, 0);
+        target.SetTriangles(geometry.Underside, 1);
+        target.SetTriangles(geometry.Sides, 2);
+        target.RecalculateBounds();
+        meshHolder!.GetComponent<MeshCollider>()!.TakeShownMesh();
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Rendering;
+
+/// <summary>Gives a road its own copy of its top material, tiled by the road's length: one repeat per 2 units.</summary>
+[ContentType("SetRoadTextureTiling")]
+public sealed class SetRoadTextureTiling : Component
+{
+    private const float RepeatsPerUnit = 0.5f;
+
+    protected override void OnFirstRun()
+    {
+        float length = SceneObject.GetComponent<LinkToPath>()!.PathOwner.Path!.Length;
+        MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>()!;
+        var copy = new Material(renderer.SharedMaterials[0]!)
+        {
+            MainTextureScale = new Vector2(1f, length * RepeatsPerUnit),
+        };
+        renderer.SetSharedMaterial(0, copy);
+        if (SceneObject.TryGetComponent(out ElectroTextureMoving electro))
+        {
+            electro._electroMaterial = copy;
+        }
+    }
+}
