@@ -54,9 +54,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         set => _world.Gravity = value.ToJitter();
     }
 
-    /// <summary>Fixed steps run so far.</summary>
-    public long StepCount { get; private set; }
-
     /// <summary>Makes a physics world the run's physics stage.</summary>
     public static PhysicsWorld AttachTo(Runtime runtime)
     {
@@ -208,7 +205,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             body.VelocityBeforeStep = body.IsStatic ? Vector3.Zero : body.Engine.Velocity.ToNumerics();
         }
         _world.Step(FixedTimeStep, multiThread: false);
-        StepCount++;
         foreach (PhysicsBody body in _bodies)
         {
             if (body.IsDynamic)

@@ -144,6 +144,49 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_resting_kinematic_block_made_dynamic_falls()
+    {
+        var host = new HeadlessHost();
+        RigidBody block = PhysicsFixtures.AddFallingBox(host, new Vector3(0f, 5f, 0f), "block");
+        block.IsKinematic = true;
+        block.UseGravity = false;
+        host.RunSeconds(3f);
+        Assert.Equal(5f, block.Transform.Position.Y, 3);
+
+        block.IsKinematic = false;
+        block.UseGravity = true;
+        host.RunSeconds(0.5f);
+
+        Assert.True(block.Transform.Position.Y < 4f, $"the block hangs at {block.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_body_moved_by_its_transform_with_gravity_off_rides_through_triggers_and_keeps_its_place()
+    {
+        var host = new HeadlessHost();
+        SceneObject gate = host.Scene.CreateObject("gate");
+        gate.Transform.Position = new Vector3(5f, 0f, 0f);
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        var gateProbe = gate.AddComponent<ContactProbe>();
+        SceneObject hero = host.Scene.CreateObject("hero");
+        var body = hero.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        SceneObject view = host.Scene.CreateObject("view", hero.Transform);
+        SceneObject colliderObject = host.Scene.CreateObject("collider", view.Transform);
+        colliderObject.AddComponent<BoxCollider>().IsTrigger = true;
+
+        for (int frame = 1; frame <= 100; frame++)
+        {
+            hero.Transform.Position = new Vector3(frame * 0.1f, 0f, 0f);
+            view.Transform.LocalPosition = new Vector3(0f, MathF.Sin(frame * 0.2f) * 0.3f, 0f);
+            host.Step();
+            Assert.Equal(frame * 0.1f, hero.Transform.Position.X, 4);
+        }
+
+        Assert.Equal("collider", Assert.Single(gateProbe.TriggerEntries).SceneObject.Name);
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_scene_end_in_the_same_place()
     {
         Vector3 Run()
