@@ -122,7 +122,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
-        foreach (Collider collider in body.Colliders.ToArray())
+        Collider[] carried = body.Colliders.ToArray();
+        foreach (Collider collider in carried)
         {
             Detach(collider);
         }
@@ -130,7 +131,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         _world.Remove(body.Engine);
         component.Body = null;
         component.PendingForce = Vector3.Zero;
-        _attachmentsChanged = true;
+        // The colliders it carried go on at once with the next body up, or stand still on their own.
+        foreach (Collider collider in carried)
+        {
+            Attach(collider, FindBodyFor(collider));
+        }
     }
 
     internal void ApplySettings(RigidBody component)

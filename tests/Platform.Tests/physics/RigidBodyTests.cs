@@ -115,6 +115,8 @@ public class RigidBodyTests
         body.Destroy();
         host.Step();
         Vector3 whereItWasLeft = hero.Transform.Position;
+        Assert.True(PhysicsWorld.Of(host.Runtime).Raycast(whereItWasLeft + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.Everything, out RaycastHit hit));
+        Assert.Null(hit.RigidBody);
         host.RunFrames(30);
         Assert.Null(hero.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.Equal(whereItWasLeft, hero.Transform.Position);
@@ -187,6 +189,52 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_rider_handed_from_its_own_body_to_a_carrier_and_back_keeps_moving_with_whichever_carries_it()
+    {
+        var host = new HeadlessHost();
+        SceneObject carrier = host.Scene.CreateObject("carrier");
+        carrier.Transform.Position = new Vector3(0f, 10f, 0f);
+        var carrierBody = carrier.AddComponent<RigidBody>();
+        carrierBody.UseGravity = false;
+        carrier.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+        SceneObject rider = host.Scene.CreateObject("rider");
+        rider.Transform.Position = new Vector3(0f, 10.5f, 0f);
+        var riderBody = rider.AddComponent<RigidBody>();
+        riderBody.UseGravity = false;
+        SceneObject riderCollider = host.Scene.CreateObject("collider", rider.Transform);
+        var riderBox = riderCollider.AddComponent<BoxCollider>();
+        riderBox.Size = new Vector3(0.5f);
+        riderBox.IsTrigger = true;
+        host.RunFrames(2);
+
+        // Pick-up, all in one update: the carrier takes over the rider's motion and the rider itself.
+        host.Scene.CreateObject("pick-up").AddComponent<OnNextUpdate>().Action = () =>
+        {
+            carrierBody.Velocity = new Vector3(5f, 0f, 0f);
+            riderBody.Destroy();
+            rider.Transform.SetParent(carrier.Transform);
+            riderBox.IsTrigger = false;
+        };
+        host.Step();
+        host.RunSeconds(1f);
+
+        Assert.Same(carrierBody, riderBox.AttachedRigidBody);
+        Assert.Equal(5f, rider.Transform.Position.X, 1);
+        Assert.Equal(10.5f, rider.Transform.Position.Y, 2);
+
+        // Release: the rider gets a body of its own with the carrier's velocity.
+        rider.Transform.SetParent(null);
+        var released = rider.AddComponent<RigidBody>();
+        released.UseGravity = false;
+        released.Velocity = carrierBody.Velocity + new Vector3(0f, 0f, 2f);
+        host.RunSeconds(1f);
+
+        Assert.Same(released, riderBox.AttachedRigidBody);
+        Assert.Equal(10f, rider.Transform.Position.X, 1);
+        Assert.Equal(2f, rider.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_scene_end_in_the_same_place()
     {
         Vector3 Run()
@@ -210,5 +258,17 @@ public class RigidBodyTests
         RigidBody body = host.Scene.CreateObject("body").AddComponent<RigidBody>();
         var refused = Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);
         Assert.Contains("positive", refused.Message);
+    }
+
+    /// <summary>Runs an action in the next frame's updates, where the game's own components act.</summary>
+    private sealed class OnNextUpdate : Component
+    {
+        public Action? Action { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            Action?.Invoke();
+            Action = null;
+        }
     }
 }
