@@ -1,25 +1,37 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Paths;
 
 /// <summary>
 /// Owns one road's Bezier path, authored as anchors and handles, and the vertex path sampled from it.
 /// The vertex path is built once when the owner is created and again on <see cref="RebuildPath"/>;
-/// its world-space answers follow this object's transform.
+/// its world-space answers follow this object's transform. Content sets the authored properties.
 /// </summary>
+[ContentType("PathOwner")]
 public sealed class PathOwner : Component
 {
     /// <summary>Anchors and handles in the layout of <see cref="Paths.BezierPath"/>.</summary>
+    [Authored]
     public Vector3[] Points { get; set; } = [];
 
+    [Authored]
+
     public bool IsClosed { get; set; }
+
+    [Authored]
 
     public PathSpace Space { get; set; } = PathSpace.Free3D;
 
     /// <summary>Distance between neighbouring vertices of the sampled path.</summary>
+    [Authored]
     public float Spacing { get; set; } = 0.25f;
 
+    [Authored]
+
     public Vector3 Up { get; set; } = Vector3.UnitY;
+
+    [Authored]
 
     public float GlobalNormalAngle { get; set; }
 

@@ -1,14 +1,18 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Physics;
 
 /// <summary>An oriented box: <see cref="Size"/> across, around <see cref="Center"/> in the object's local space.</summary>
+[ContentType("BoxCollider")]
 public sealed class BoxCollider : Collider
 {
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
+
+    [Authored]
 
     public Vector3 Center
     {
@@ -19,6 +23,8 @@ public sealed class BoxCollider : Collider
             MarkGeometryChanged();
         }
     }
+
+    [Authored]
 
     public Vector3 Size
     {

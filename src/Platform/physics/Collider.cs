@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Physics;
 
@@ -13,6 +14,7 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = new();
 
     /// <summary>A trigger reports entries and never pushes back.</summary>
+    [Authored]
     public bool IsTrigger { get; set; }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Physics;
 
@@ -10,6 +11,7 @@ namespace Quarterturn.Platform.Physics;
 /// (b − a) × (c − a) points, so a mesh's triangles must face out of the solid it encloses. Mesh
 /// colliders are meant for static and kinematic objects (roads, lines, blocks).
 /// </summary>
+[ContentType("MeshCollider")]
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];

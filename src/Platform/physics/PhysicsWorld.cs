@@ -54,9 +54,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         set => _world.Gravity = value.ToJitter();
     }
 
-    /// <summary>Fixed steps run so far.</summary>
-    public long StepCount { get; private set; }
-
     /// <summary>Makes a physics world the run's physics stage.</summary>
     public static PhysicsWorld AttachTo(Runtime runtime)
     {
@@ -125,7 +122,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
-        foreach (Collider collider in body.Colliders.ToArray())
+        Collider[] carried = body.Colliders.ToArray();
+        foreach (Collider collider in carried)
         {
             Detach(collider);
         }
@@ -133,7 +131,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         _world.Remove(body.Engine);
         component.Body = null;
         component.PendingForce = Vector3.Zero;
-        _attachmentsChanged = true;
+        // The colliders it carried go on at once with the next body up, or stand still on their own.
+        foreach (Collider collider in carried)
+        {
+            Attach(collider, FindBodyFor(collider));
+        }
     }
 
     internal void ApplySettings(RigidBody component)
@@ -208,7 +210,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             body.VelocityBeforeStep = body.IsStatic ? Vector3.Zero : body.Engine.Velocity.ToNumerics();
         }
         _world.Step(FixedTimeStep, multiThread: false);
-        StepCount++;
         foreach (PhysicsBody body in _bodies)
         {
             if (body.IsDynamic)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Physics;
 
@@ -10,6 +11,7 @@ namespace Quarterturn.Platform.Physics;
 /// of their own) move with it. A kinematic body is not simulated; it follows its transform. Code may
 /// move any body's transform; the body then starts from there.
 /// </summary>
+[ContentType("RigidBody")]
 public sealed class RigidBody : Component
 {
     private float _mass = 1f;
@@ -28,6 +30,8 @@ public sealed class RigidBody : Component
     /// <summary>Force to act through the next physics step, gathered from <see cref="AddForce"/>.</summary>
     internal Vector3 PendingForce { get; set; }
 
+    [Authored]
+
     public float Mass
     {
         get => _mass;
@@ -43,6 +47,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Share of the velocity lost per second (0: none).</summary>
+    [Authored]
     public float Drag
     {
         get => _drag;
@@ -54,6 +59,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Share of the angular velocity lost per second.</summary>
+    [Authored]
     public float AngularDrag
     {
         get => _angularDrag;
@@ -64,6 +70,8 @@ public sealed class RigidBody : Component
         }
     }
 
+    [Authored]
+
     public bool UseGravity
     {
         get => _useGravity;
@@ -73,6 +81,8 @@ public sealed class RigidBody : Component
             World?.ApplySettings(this);
         }
     }
+
+    [Authored]
 
     public bool IsKinematic
     {
@@ -85,6 +95,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Keeps the body from turning under contacts and forces.</summary>
+    [Authored]
     public bool FreezeRotation
     {
         get => _freezeRotation;

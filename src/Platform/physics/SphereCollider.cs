@@ -1,13 +1,17 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest axis of the object's scale scales it.</summary>
+[ContentType("SphereCollider")]
 public sealed class SphereCollider : Collider
 {
     private Vector3 _center;
     private float _radius = 0.5f;
+
+    [Authored]
 
     public Vector3 Center
     {
@@ -18,6 +22,8 @@ public sealed class SphereCollider : Collider
             MarkGeometryChanged();
         }
     }
+
+    [Authored]
 
     public float Radius
     {

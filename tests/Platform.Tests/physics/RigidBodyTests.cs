@@ -115,6 +115,8 @@ public class RigidBodyTests
         body.Destroy();
         host.Step();
         Vector3 whereItWasLeft = hero.Transform.Position;
+        Assert.True(PhysicsWorld.Of(host.Runtime).Raycast(whereItWasLeft + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.Everything, out RaycastHit hit));
+        Assert.Null(hit.RigidBody);
         host.RunFrames(30);
         Assert.Null(hero.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.Equal(whereItWasLeft, hero.Transform.Position);
@@ -144,6 +146,95 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_resting_kinematic_block_made_dynamic_falls()
+    {
+        var host = new HeadlessHost();
+        RigidBody block = PhysicsFixtures.AddFallingBox(host, new Vector3(0f, 5f, 0f), "block");
+        block.IsKinematic = true;
+        block.UseGravity = false;
+        host.RunSeconds(3f);
+        Assert.Equal(5f, block.Transform.Position.Y, 3);
+
+        block.IsKinematic = false;
+        block.UseGravity = true;
+        host.RunSeconds(0.5f);
+
+        Assert.True(block.Transform.Position.Y < 4f, $"the block hangs at {block.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_body_moved_by_its_transform_with_gravity_off_rides_through_triggers_and_keeps_its_place()
+    {
+        var host = new HeadlessHost();
+        SceneObject gate = host.Scene.CreateObject("gate");
+        gate.Transform.Position = new Vector3(5f, 0f, 0f);
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        var gateProbe = gate.AddComponent<ContactProbe>();
+        SceneObject hero = host.Scene.CreateObject("hero");
+        var body = hero.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        SceneObject view = host.Scene.CreateObject("view", hero.Transform);
+        SceneObject colliderObject = host.Scene.CreateObject("collider", view.Transform);
+        colliderObject.AddComponent<BoxCollider>().IsTrigger = true;
+
+        for (int frame = 1; frame <= 100; frame++)
+        {
+            hero.Transform.Position = new Vector3(frame * 0.1f, 0f, 0f);
+            view.Transform.LocalPosition = new Vector3(0f, MathF.Sin(frame * 0.2f) * 0.3f, 0f);
+            host.Step();
+            Assert.Equal(frame * 0.1f, hero.Transform.Position.X, 4);
+        }
+
+        Assert.Equal("collider", Assert.Single(gateProbe.TriggerEntries).SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_rider_handed_from_its_own_body_to_a_carrier_and_back_keeps_moving_with_whichever_carries_it()
+    {
+        var host = new HeadlessHost();
+        SceneObject carrier = host.Scene.CreateObject("carrier");
+        carrier.Transform.Position = new Vector3(0f, 10f, 0f);
+        var carrierBody = carrier.AddComponent<RigidBody>();
+        carrierBody.UseGravity = false;
+        carrier.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+        SceneObject rider = host.Scene.CreateObject("rider");
+        rider.Transform.Position = new Vector3(0f, 10.5f, 0f);
+        var riderBody = rider.AddComponent<RigidBody>();
+        riderBody.UseGravity = false;
+        SceneObject riderCollider = host.Scene.CreateObject("collider", rider.Transform);
+        var riderBox = riderCollider.AddComponent<BoxCollider>();
+        riderBox.Size = new Vector3(0.5f);
+        riderBox.IsTrigger = true;
+        host.RunFrames(2);
+
+        // Pick-up, all in one update: the carrier takes over the rider's motion and the rider itself.
+        host.Scene.CreateObject("pick-up").AddComponent<OnNextUpdate>().Action = () =>
+        {
+            carrierBody.Velocity = new Vector3(5f, 0f, 0f);
+            riderBody.Destroy();
+            rider.Transform.SetParent(carrier.Transform);
+            riderBox.IsTrigger = false;
+        };
+        host.Step();
+        host.RunSeconds(1f);
+
+        Assert.Same(carrierBody, riderBox.AttachedRigidBody);
+        Assert.Equal(5f, rider.Transform.Position.X, 1);
+        Assert.Equal(10.5f, rider.Transform.Position.Y, 2);
+
+        // Release: the rider gets a body of its own with the carrier's velocity.
+        rider.Transform.SetParent(null);
+        var released = rider.AddComponent<RigidBody>();
+        released.UseGravity = false;
+        released.Velocity = carrierBody.Velocity + new Vector3(0f, 0f, 2f);
+        host.RunSeconds(1f);
+
+        Assert.Same(released, riderBox.AttachedRigidBody);
+        Assert.Equal(10f, rider.Transform.Position.X, 1);
+        Assert.Equal(2f, rider.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_scene_end_in_the_same_place()
     {
         Vector3 Run()
@@ -167,5 +258,17 @@ public class RigidBodyTests
         RigidBody body = host.Scene.CreateObject("body").AddComponent<RigidBody>();
         var refused = Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);
         Assert.Contains("positive", refused.Message);
+    }
+
+    /// <summary>Runs an action in the next frame's updates, where the game's own components act.</summary>
+    private sealed class OnNextUpdate : Component
+    {
+        public Action? Action { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            Action?.Invoke();
+            Action = null;
+        }
     }
 }
