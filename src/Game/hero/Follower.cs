@@ -89,6 +89,11 @@ public sealed class Follower : Component
 
     public RoadMeshCreator? CurrentRoad => _roadMeshCreator;
 
+    /// <summary>The road holder the last probe hit, if any.</summary>
+    public SceneObject? LastProbeHit => _hitObject;
+
+    public Vector3 LastProbePoint => _hitPosition;
+
     /// <summary>The landing alignment: snaps the hero to its road and returns the view angles of the side that faces it.</summary>
     public Vector3 ChangeJumpingAngles()
     {

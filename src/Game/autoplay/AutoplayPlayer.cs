@@ -1,0 +1,138 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Input;
+using Quarterturn.Platform.Paths;
+using Quarterturn.Platform.Paths.Examples;
+using Zabrino.TestNewRoadCreator;
+
+/// <summary>
+/// Plays the game with taps only: it looks ahead along the road the hero rides (or at the road it
+/// is falling onto) and taps as many quarter turns as it takes to face the side that road demands.
+/// </summary>
+public sealed class AutoplayPlayer : IInputSource
+{
+    /// <summary>How far ahead, in seconds of riding, a change of colour is turned for.</summary>
+    private const float LeadSeconds = 0.1f;
+
+    private readonly Scene _scene;
+    private Follower? _follower;
+    private CorrectSideDetectorNew? _sideCheck;
+    private RotatorAndJumper? _rotator;
+    private int _pendingTaps;
+    private bool _fallPlanned;
+
+    public AutoplayPlayer(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    public RideStatistics Statistics { get; } = new();
+
+    /// <summary>Taps sent so far.</summary>
+    public int Taps { get; private set; }
+
+    public void Sample(InputState state, int frame)
+    {
+        FindHero();
+        Statistics.Observe(_follower, _sideCheck);
+        if (_follower == null || _rotator == null || _sideCheck == null)
+        {
+            return;
+        }
+        if (ShouldTap())
+        {
+            Taps++;
+            state.ReleasePointer(state.PointerPosition);
+        }
+    }
+
+    private bool ShouldTap()
+    {
+        if (!_rotator!.IsActive || _rotator.IsCanNotJump)
+        {
+            return false;
+        }
+        if (_follower!.CurrentPath == null)
+        {
+            return PlanFall();
+        }
+        _fallPlanned = false;
+        if (_rotator.IsInJump)
+        {
+            return TakePendingTap();
+        }
+        _pendingTaps = 0;
+        float lookAhead = _follower.DistanceTraveled + MathF.Max(_follower.Speed, 1f) * LeadSeconds;
+        int wanted = SideAt(_follower.CurrentPath, _follower.CurrentRoad, lookAhead);
+        int turns = TurnsTo(wanted);
+        if (turns == 0)
+        {
+            return false;
+        }
+        _pendingTaps = turns - 1;
+        return true;
+    }
+
+    // In the air: once per fall, turn toward the side the road below demands where the hero will land.
+    private bool PlanFall()
+    {
+        if (_fallPlanned)
+        {
+            return TakePendingTap();
+        }
+        SceneObject? below = _follower!.LastProbeHit;
+        PathOwner? road = below?.GetComponent<LinkToPath>()?.PathOwner;
+        float fallTime = _follower.GetPredicatedFallTime();
+        if (road?.Path == null || float.IsNaN(fallTime) || fallTime < 0.15f)
+        {
+            return false;
+        }
+        _fallPlanned = true;
+        Vector3 landing = _follower.LastProbePoint + (_follower._moveDirection with { Y = 0f }) * fallTime;
+        float distance = road.Path.GetClosestDistanceAlongPath(landing);
+        int turns = TurnsTo(SideAt(road, road.SceneObject.GetComponent<RoadMeshCreator>(), distance));
+        if (turns == 0)
+        {
+            return false;
+        }
+        _pendingTaps = turns - 1;
+        return true;
+    }
+
+    private bool TakePendingTap()
+    {
+        if (_pendingTaps <= 0)
+        {
+            return false;
+        }
+        _pendingTaps--;
+        return true;
+    }
+
+    /// <summary>Quarter turns from the current side to <paramref name="wanted"/> (0 when it needs none or names no side).</summary>
+    private int TurnsTo(int wanted) =>
+        SideAngles.IsCubeSide(wanted) ? (wanted - _sideCheck!.GetCurrentSide() + 4) % 4 : 0;
+
+    private static int SideAt(PathOwner road, RoadMeshCreator? creator, float distance)
+    {
+        if (creator == null || road.Path == null)
+        {
+            return RoadSides.None;
+        }
+        int next = road.Path.GetVertexPointAtDistance(distance, EndOfPathInstruction.Stop);
+        return RoadSides.SideAt(creator.Colors, next);
+    }
+
+    private void FindHero()
+    {
+        if (_follower != null && !_follower.IsDestroyed && _follower.IsActiveAndEnabled)
+        {
+            return;
+        }
+        _follower = _scene.FindComponent<Follower>();
+        _sideCheck = _follower?.SceneObject.GetComponent<CorrectSideDetectorNew>();
+        _rotator = _follower?.SceneObject.GetComponent<RotatorAndJumper>();
+        _pendingTaps = 0;
+        _fallPlanned = false;
+    }
+}
