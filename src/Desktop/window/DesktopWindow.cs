@@ -1,0 +1,107 @@
+using Quarterturn.Platform;
+using Quarterturn.Platform.Services;
+using Raylib_cs;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>
+/// Runs a game in a native window: opens it (resizable, vsync, 60 frames per second), plugs the
+/// window's input, drawing and sound into the runtime, and runs frames until the window is closed,
+/// Escape is pressed, or the asked number of frames has run (the last one saved as a PNG).
+/// </summary>
+public static class DesktopWindow
+{
+    private const float ScriptedTimeStep = 1f / 60f;
+
+    /// <summary>Runs the window; returns the process exit code (0 when all went well).</summary>
+    public static int Run(Runtime runtime, WindowOptions options)
+    {
+        Log log = runtime.Log;
+        if (NoDisplayReason() is { } reason)
+        {
+            log.Error($"Cannot open a window: {reason}.");
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
+            return 2;
+        }
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetTargetFPS(60);
+
+        RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(out string audioProblem);
+        if (audio != null)
+        {
+            runtime.Audio.UseOutput(audio);
+        }
+        else
+        {
+            runtime.Audio.RunSilent(audioProblem);
+        }
+
+        var fonts = new FontSet(options.ContentRoot, log);
+        var stage = new RaylibRenderStage(runtime, fonts);
+        runtime.Renderer = stage;
+        runtime.InputSource = new RaylibInput();
+        runtime.Ui.TextMeasurer = fonts;
+        int exitCode = 0;
+        try
+        {
+            exitCode = Loop(runtime, options, stage);
+        }
+        finally
+        {
+            runtime.Renderer = null;
+            runtime.InputSource = null;
+            stage.Dispose();
+            fonts.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static int Loop(Runtime runtime, WindowOptions options, RaylibRenderStage stage)
+    {
+        int targetFrameRate = 60;
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
+            if (runtime.Clock.TargetFrameRate > 0 && runtime.Clock.TargetFrameRate != targetFrameRate)
+            {
+                targetFrameRate = runtime.Clock.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFrameRate);
+            }
+            bool last = frame == options.Frames;
+            if (last && options.ScreenshotPath != null)
+            {
+                stage.CaptureNextFrame(options.ScreenshotPath);
+            }
+            // A run of a set number of frames steps evenly, so that its screenshot is the same every time.
+            float deltaTime = options.Frames.HasValue ? ScriptedTimeStep : Raylib.GetFrameTime();
+            runtime.FrameLoop.RunFrame(deltaTime);
+            runtime.Audio.Update(deltaTime);
+            if (last)
+            {
+                return stage.CaptureError == null ? 0 : 1;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Why no window can open here, or null when a display seems to be there.</summary>
+    private static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x11 || wayland ? null : "no display (DISPLAY is not set; run on a desktop or under xvfb-run)";
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Quarterturn.Platform.Services;
+using Quarterturn.Platform.Ui;
+using Raylib_cs;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>
+/// The label fonts (regular and bold) loaded from the content folder, and their measure for label
+/// layout. A missing font file is reported and raylib's built-in font stands in.
+/// </summary>
+internal sealed class FontSet : ITextMeasurer, IDisposable
+{
+    public const string RegularFile = "fonts/DejaVuSans.ttf";
+    public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
+
+    /// <summary>Glyphs are rasterised this many pixels high and scaled from there.</summary>
+    private const int BaseSize = 64;
+
+    private const float LineSpacing = 1.15f;
+
+    private readonly bool _ownsFonts;
+
+    public FontSet(string contentRoot, Log log)
+    {
+        Font? regular = Load(Path.Combine(contentRoot, RegularFile), log);
+        Font? bold = Load(Path.Combine(contentRoot, BoldFile), log);
+        _ownsFonts = regular.HasValue;
+        Regular = regular ?? Raylib.GetFontDefault();
+        Bold = bold ?? Regular;
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    public Font For(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Extra room between letters, proportional to the size.</summary>
+    public static float Spacing(float fontSize) => fontSize * 0.02f;
+
+    public float Width(string text, float fontSize, bool bold) =>
+        text.Length == 0 ? 0f : Raylib.MeasureTextEx(For(bold), text, fontSize, Spacing(fontSize)).X + Spacing(fontSize);
+
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    public void Dispose()
+    {
+        if (_ownsFonts)
+        {
+            Raylib.UnloadFont(Regular);
+            if (Bold.Texture.Id != Regular.Texture.Id)
+            {
+                Raylib.UnloadFont(Bold);
+            }
+        }
+    }
+
+    private static Font? Load(string path, Log log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Warning($"Font {path} is missing; labels use the built-in font.");
+            return null;
+        }
+        // Printable ASCII and Latin-1 (accents, ×, °).
+        int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+        Font font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            log.Warning($"Font {path} could not be read; labels use the built-in font.");
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+}

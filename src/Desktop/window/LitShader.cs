@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quarterturn.Platform.Math;
+using Raylib_cs;
+using Color = Quarterturn.Platform.Math.Color;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>
+/// The one shader of the scene: vertex colour × material colour × texture (with offset and scale),
+/// lit by one directional light and an ambient term, plus the material's glow.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec2 textureOffset;
+        uniform vec2 textureScale;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * textureScale + textureOffset;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Texture rows are uploaded top first, while texture coordinates count from the bottom.
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+            vec4 surface = texel * baseColor * fragColor;
+            float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 lit = surface.rgb * (ambientColor + lightColor * facing) + emission;
+            finalColor = vec4(lit, surface.a);
+        }
+        """;
+
+    private readonly int _baseColor;
+    private readonly int _textureOffset;
+    private readonly int _textureScale;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _emission;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The scene shader did not compile on this graphics driver (OpenGL 3.3 is needed).");
+        }
+        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+        _textureOffset = Raylib.GetShaderLocation(Shader, "textureOffset");
+        _textureScale = Raylib.GetShaderLocation(Shader, "textureScale");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetLight(Vector3 direction, Color color, Color ambient)
+    {
+        Set(_lightDirection, Vector3.Normalize(direction));
+        Set(_lightColor, new Vector3(color.R, color.G, color.B));
+        Set(_ambientColor, new Vector3(ambient.R, ambient.G, ambient.B));
+    }
+
+    public void SetSurface(Color color, Vector2 textureOffset, Vector2 textureScale, Color emission)
+    {
+        Vector4 c = color.ToVector4();
+        Raylib.SetShaderValue(Shader, _baseColor, &c, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _textureOffset, &textureOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _textureScale, &textureScale, ShaderUniformDataType.Vec2);
+        Set(_emission, new Vector3(emission.R, emission.G, emission.B));
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+}

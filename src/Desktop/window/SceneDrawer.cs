@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Rendering;
+using Raylib_cs;
+using Color = Quarterturn.Platform.Math.Color;
+using Material = Quarterturn.Platform.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>Draws the scene's mesh renderers through one camera: opaque surfaces first, then see-through ones from far to near.</summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    /// <summary>Light from above and in front when the scene has no light of its own.</summary>
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> _seeThrough = new();
+    private RlMaterial _material;
+
+    public SceneDrawer(TextureCache textures)
+    {
+        _textures = textures;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public void Draw(RenderWorld world, Camera camera)
+    {
+        DirectionalLight? sun = world.Sun;
+        Vector3 lightDirection = sun?.Transform.Forward ?? DefaultLightDirection;
+        Color lightColor = sun != null ? sun.Color * sun.Intensity : Color.White;
+        _shader.SetLight(lightDirection, lightColor, world.AmbientColor);
+
+        Vector3 eye = camera.Transform.Position;
+        _seeThrough.Clear();
+        foreach (MeshRenderer renderer in world.Renderers)
+        {
+            if (renderer.Mesh is not { } mesh)
+            {
+                continue;
+            }
+            IReadOnlyList<Material?> materials = renderer.SharedMaterials;
+            for (int slot = 0; slot < mesh.SubMeshCount && slot < materials.Count; slot++)
+            {
+                if (materials[slot] is not { } material)
+                {
+                    continue;
+                }
+                if (material.Color.A < 0.999f)
+                {
+                    _seeThrough.Add((renderer, slot, Vector3.DistanceSquared(eye, renderer.Transform.Position)));
+                }
+                else
+                {
+                    DrawPart(renderer, mesh, slot, material);
+                }
+            }
+        }
+        _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (renderer, slot, _) in _seeThrough)
+        {
+            DrawPart(renderer, renderer.Mesh!, slot, renderer.SharedMaterials[slot]!);
+        }
+    }
+
+    /// <summary>Ends a frame for the mesh cache.</summary>
+    public void EndFrame() => _meshes.EndFrame();
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+
+    private void DrawPart(MeshRenderer renderer, Platform.Rendering.Mesh mesh, int slot, Material material)
+    {
+        RlMesh part = _meshes.Get(mesh)[slot];
+        if (part.VertexCount == 0)
+        {
+            return;
+        }
+        _shader.SetSurface(material.Color, material.MainTextureOffset, material.MainTextureScale, material.Emission);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.MainTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Raylib.DrawMesh(part, _material, GlSpace.ToRaylib(renderer.Transform.LocalToWorld));
+    }
+}

@@ -1,0 +1,79 @@
+using Quarterturn.Platform.Math;
+using Raylib_cs;
+using PlatformTexture = Quarterturn.Platform.Rendering.Texture2D;
+using PlatformWrap = Quarterturn.Platform.Rendering.TextureWrap;
+using PlatformFilter = Quarterturn.Platform.Rendering.TextureFilter;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>GPU copies of the run-time textures, uploaded again when a texture's pixels are applied anew.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache()
+    {
+        Image white = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>Drawn where a surface has no texture, so one shader serves both.</summary>
+    public Texture2D White { get; }
+
+    public Texture2D Get(PlatformTexture? texture)
+    {
+        if (texture == null)
+        {
+            return White;
+        }
+        if (_uploaded.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        {
+            return entry.Gpu;
+        }
+        if (_uploaded.ContainsKey(texture))
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        Texture2D gpu = Upload(texture);
+        _uploaded[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _uploaded.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        _uploaded.Clear();
+        Raylib.UnloadTexture(White);
+    }
+
+    private static Texture2D Upload(PlatformTexture texture)
+    {
+        // The game counts rows from the bottom; raylib images start at the top.
+        var rows = new Color32[texture.Width * texture.Height];
+        ReadOnlySpan<Color32> pixels = texture.Pixels;
+        for (int y = 0; y < texture.Height; y++)
+        {
+            pixels.Slice((texture.Height - 1 - y) * texture.Width, texture.Width).CopyTo(rows.AsSpan(y * texture.Width));
+        }
+        Texture2D gpu;
+        fixed (Color32* data = rows)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, texture.Filter == PlatformFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == PlatformWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        return gpu;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Ui;
+using Raylib_cs;
+using Color = Quarterturn.Platform.Math.Color;
+using Image = Quarterturn.Platform.Ui.Image;
+using Transform = Quarterturn.Platform.Transform;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>
+/// Draws the canvases back to front: images and raw images as textured triangles, labels as text
+/// runs and inline sprites. Widget points are mapped through their transforms to screen pixels,
+/// then flipped to raylib's top-left origin.
+/// </summary>
+internal sealed class UiDrawer
+{
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly List<UiDrawItem> _items = new();
+    private readonly UiGeometry _geometry = new();
+    private int _screenHeight;
+
+    public UiDrawer(TextureCache textures, FontSet fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public void Draw(UiSystem ui, int screenHeight)
+    {
+        _screenHeight = screenHeight;
+        _items.Clear();
+        ui.CollectDrawList(_items);
+        Rlgl.DisableBackfaceCulling();
+        foreach (UiDrawItem item in _items)
+        {
+            Color color = item.Graphic.DrawColor;
+            color = color.WithAlpha(color.A * item.GroupAlpha);
+            if (color.A <= 0f)
+            {
+                continue;
+            }
+            switch (item.Graphic)
+            {
+                case Image image:
+                    image.BuildGeometry(_geometry);
+                    DrawGeometry(image.Transform, _textures.Get(image.Sprite?.Texture), color);
+                    break;
+                case RawImage raw:
+                    raw.BuildGeometry(_geometry);
+                    DrawGeometry(raw.Transform, _textures.Get(raw.Texture), color);
+                    break;
+                case Label label:
+                    DrawLabel(label, item.GroupAlpha);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawGeometry(Transform transform, Texture2D texture, Color color)
+    {
+        Matrix4x4 toScreen = transform.LocalToWorld;
+        Color32 c = color.ToColor32();
+        IReadOnlyList<UiVertex> vertices = _geometry.Vertices;
+        Rlgl.CheckRenderBatchLimit(vertices.Count / 3 * 4);
+        // Raylib batches textured shapes as quads (a new drawing mode would drop the texture), so
+        // each triangle goes in as a quad whose last corner repeats.
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            Corner(toScreen, vertices[i]);
+            if (i % 3 == 2)
+            {
+                Corner(toScreen, vertices[i]);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Corner(Matrix4x4 toScreen, UiVertex v)
+    {
+        Vector2 p = ToRaylib(toScreen, v.Position);
+        // Texture rows were uploaded top first.
+        Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawLabel(Label label, float groupAlpha)
+    {
+        Matrix4x4 toScreen = label.Transform.LocalToWorld;
+        float scale = label.Transform.LossyScale.X;
+        // Raylib turns clockwise on its downward y axis; the canvas turns anticlockwise on an upward one.
+        float rotation = -label.Transform.EulerAngles.Z;
+        foreach (TextLayoutItem item in label.Layout())
+        {
+            Color color = item.Color.WithAlpha(item.Color.A * groupAlpha);
+            if (item.Sprite is { } sprite)
+            {
+                _geometry.Clear();
+                _geometry.Quad(new UiRect(item.Position, item.Size), sprite.UvRegion);
+                DrawGeometry(label.Transform, _textures.Get(sprite.Texture), color);
+                continue;
+            }
+            Color32 c = color.ToColor32();
+            float size = item.FontSize * scale;
+            Vector2 topLeft = ToRaylib(toScreen, item.Position + new Vector2(0f, item.Size.Y));
+            // Centre the glyphs' height in the line box.
+            float lead = (item.Size.Y - item.FontSize) * 0.5f * scale;
+            Raylib.DrawTextPro(_fonts.For(item.Bold), item.Text, topLeft, new Vector2(0f, -lead), rotation, size, FontSet.Spacing(size), new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+        }
+    }
+
+    private Vector2 ToRaylib(Matrix4x4 toScreen, Vector2 local)
+    {
+        Vector3 screen = Vector3.Transform(new Vector3(local, 0f), toScreen);
+        return new Vector2(screen.X, _screenHeight - screen.Y);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>How the window opens and when it closes by itself.</summary>
+public sealed record WindowOptions
+{
+    public const string Title = "Quarterturn";
+
+    public int Width { get; init; } = Platform.Rendering.Screen.DefaultWidth;
+
+    public int Height { get; init; } = Platform.Rendering.Screen.DefaultHeight;
+
+    /// <summary>After this many frames the window closes (with the screenshot, if asked); null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as PNG before the window closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The folder with the fonts (and the rest of the game's content).</summary>
+    public required string ContentRoot { get; init; }
+}
