@@ -22,8 +22,6 @@ public enum FillMethod
 /// <summary>A sprite (or a plain colour without one) stretched over the widget's rectangle; it may show only a share of itself.</summary>
 public sealed class Image : Graphic
 {
-    private const int RadialSteps = 48;
-
     private float _fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
@@ -88,24 +86,29 @@ public sealed class Image : Graphic
         return new UiRect(min, size);
     }
 
-    /// <summary>A fan from the centre, sweeping from straight up; each step's edge is pushed out to the rectangle's border.</summary>
+    /// <summary>
+    /// A fan from the centre sweeping from straight up, cut at the rectangle's corners so that its
+    /// edge runs along the border and the area shown is exactly the fill amount.
+    /// </summary>
     private void Radial(UiGeometry into, UiRect area, UiRect uv)
     {
-        int steps = (int)MathF.Ceiling(RadialSteps * _fillAmount);
-        if (steps == 0)
+        if (_fillAmount <= 0f)
         {
             return;
         }
-        float sweep = 2f * MathF.PI * _fillAmount;
         float direction = FillFromEnd ? 1f : -1f;
-        var centre = new UiVertex(area.Center, uv.Center);
-        UiVertex previous = OnBorder(area, uv, MathF.PI / 2f);
-        for (int i = 1; i <= steps; i++)
+        float sweep = 360f * _fillAmount;
+        var angles = new List<float> { 90f };
+        // The corners of the square sit at 45° plus multiples of 90°.
+        for (float corner = 45f; corner < sweep; corner += 90f)
         {
-            float angle = MathF.PI / 2f + direction * sweep * i / steps;
-            UiVertex next = OnBorder(area, uv, angle);
-            into.Triangle(centre, previous, next);
-            previous = next;
+            angles.Add(90f + direction * corner);
+        }
+        angles.Add(90f + direction * sweep);
+        var centre = new UiVertex(area.Center, uv.Center);
+        for (int i = 1; i < angles.Count; i++)
+        {
+            into.Triangle(centre, OnBorder(area, uv, angles[i - 1] * Angles.DegToRad), OnBorder(area, uv, angles[i] * Angles.DegToRad));
         }
     }
 
