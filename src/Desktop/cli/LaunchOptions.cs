@@ -10,4 +10,17 @@ internal sealed record LaunchOptions(
 {
     /// <summary>The content shipped beside the executable.</summary>
     public static string ShippedContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Frames the window runs before it closes by itself; null runs until the player closes it.</summary>
+    public int? WindowFrames { get; init; }
+
+    /// <summary>Where the window saves its last frame as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int WindowWidth { get; init; } = Platform.Rendering.Screen.DefaultWidth;
+
+    public int WindowHeight { get; init; } = Platform.Rendering.Screen.DefaultHeight;
+
+    /// <summary>Shows the rendering showcase instead of the game.</summary>
+    public bool Showcase { get; init; }
 }

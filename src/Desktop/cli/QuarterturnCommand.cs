@@ -16,17 +16,25 @@ internal static class QuarterturnCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window, print a one-line JSON summary last" };
         var frames = new Option<int>("--frames")
         {
-            Description = "How many frames a headless run plays",
+            Description = "How many frames a headless run plays (the window, when given, closes after them)",
             DefaultValueFactory = _ => DefaultFrames,
             CustomParser = ParseFrameCount,
         };
         var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn)" };
         var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content)" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every content file and exit non-zero on any fault" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window's last frame (see --frames) to this PNG file" };
+        var window = new Option<(int Width, int Height)>("--window")
+        {
+            Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)",
+            DefaultValueFactory = _ => (Platform.Rendering.Screen.DefaultWidth, Platform.Rendering.Screen.DefaultHeight),
+            CustomParser = ParseWindowSize,
+        };
+        var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase,
         };
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(
@@ -34,7 +42,14 @@ internal static class QuarterturnCommand
                 parsed.GetValue(frames),
                 parsed.GetValue(dataDirectory),
                 parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory,
-                parsed.GetValue(checkContent)),
+                parsed.GetValue(checkContent))
+            {
+                WindowFrames = parsed.GetResult(frames) is { Implicit: false } ? parsed.GetValue(frames) : null,
+                ScreenshotPath = parsed.GetValue(screenshot),
+                WindowWidth = parsed.GetValue(window).Width,
+                WindowHeight = parsed.GetValue(window).Height,
+                Showcase = parsed.GetValue(showcase),
+            },
             output,
             error));
         ParseResult parsed = root.Parse(args);
@@ -58,6 +73,19 @@ internal static class QuarterturnCommand
             result.AddError($"--frames must be a whole number, 0 or more (found \"{text}\").");
         }
         return count;
+    }
+
+    private static (int, int) ParseWindowSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int width) && int.TryParse(parts[1], out int height) &&
+            width is >= 64 and <= 8192 && height is >= 64 and <= 8192)
+        {
+            return (width, height);
+        }
+        result.AddError($"--window must be WIDTHxHEIGHT, each 64 to 8192 pixels (found \"{text}\").");
+        return default;
     }
 
     private static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)

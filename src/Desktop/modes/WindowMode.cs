@@ -1,13 +1,41 @@
 using Quarterturn.Desktop.Cli;
+using Quarterturn.Desktop.Session;
+using Quarterturn.Desktop.Window;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Time;
 
 namespace Quarterturn.Desktop.Modes;
 
-/// <summary>The windowed game. This build has no window backend yet.</summary>
+/// <summary>The windowed game (the default): the persistent scene in a native window, until it is closed.</summary>
 internal static class WindowMode
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
-        error.WriteLine("the window is not available in this build; use --headless");
-        return ExitCodes.Unavailable;
+        using GameSession session = GameSession.Open(options, error);
+        var runtime = new Runtime(new SystemRealTimeClock(), session.Log);
+        if (options.Showcase)
+        {
+            ShowcaseScene.Build(runtime);
+        }
+        else
+        {
+            session.Start(runtime);
+        }
+        WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            // A screenshot needs a frame to end on: without --frames it is the default count's last.
+            Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
+            ScreenshotPath = options.ScreenshotPath,
+            ContentRoot = options.ContentDirectory,
+        });
+        session.Finish();
+        return outcome switch
+        {
+            WindowOutcome.Closed => ExitCodes.Success,
+            WindowOutcome.NoWindow => ExitCodes.Unavailable,
+            _ => ExitCodes.Failure,
+        };
     }
 }

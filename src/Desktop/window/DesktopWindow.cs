@@ -4,6 +4,19 @@ using Raylib_cs;
 
 namespace Quarterturn.Desktop.Window;
 
+/// <summary>How a window run ended.</summary>
+public enum WindowOutcome
+{
+    /// <summary>Closed by the player, or after its frames with the screenshot written.</summary>
+    Closed,
+
+    /// <summary>No window could be opened here (no display, no OpenGL 3.3); the reason is in the log.</summary>
+    NoWindow,
+
+    /// <summary>The screenshot could not be written; the reason is in the log.</summary>
+    CaptureFailed,
+}
+
 /// <summary>
 /// Runs a game in a native window: opens it (resizable, vsync, 60 frames per second), plugs the
 /// window's input, drawing and sound into the runtime, and runs frames until the window is closed,
@@ -13,14 +26,13 @@ public static class DesktopWindow
 {
     private const float ScriptedTimeStep = 1f / 60f;
 
-    /// <summary>Runs the window; returns the process exit code (0 when all went well).</summary>
-    public static int Run(Runtime runtime, WindowOptions options)
+    public static WindowOutcome Run(Runtime runtime, WindowOptions options)
     {
         Log log = runtime.Log;
         if (NoDisplayReason() is { } reason)
         {
             log.Error($"Cannot open a window: {reason}.");
-            return 2;
+            return WindowOutcome.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -28,7 +40,7 @@ public static class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
-            return 2;
+            return WindowOutcome.NoWindow;
         }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(60);
@@ -48,10 +60,9 @@ public static class DesktopWindow
         runtime.Renderer = stage;
         runtime.InputSource = new RaylibInput();
         runtime.Ui.TextMeasurer = fonts;
-        int exitCode = 0;
         try
         {
-            exitCode = Loop(runtime, options, stage);
+            return Loop(runtime, options, stage);
         }
         finally
         {
@@ -62,11 +73,19 @@ public static class DesktopWindow
             audio?.Dispose();
             Raylib.CloseWindow();
         }
-        return exitCode;
     }
 
-    private static int Loop(Runtime runtime, WindowOptions options, RaylibRenderStage stage)
+    private static WindowOutcome Loop(Runtime runtime, WindowOptions options, RaylibRenderStage stage)
     {
+        if (options.Frames <= 0)
+        {
+            if (options.ScreenshotPath != null)
+            {
+                runtime.Log.Error("No frame is drawn with --frames 0, so there is no screenshot to save.");
+                return WindowOutcome.CaptureFailed;
+            }
+            return WindowOutcome.Closed;
+        }
         int targetFrameRate = 60;
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
@@ -87,10 +106,10 @@ public static class DesktopWindow
             runtime.Audio.Update(deltaTime);
             if (last)
             {
-                return stage.CaptureError == null ? 0 : 1;
+                return stage.CaptureError == null ? WindowOutcome.Closed : WindowOutcome.CaptureFailed;
             }
         }
-        return 0;
+        return WindowOutcome.Closed;
     }
 
     /// <summary>Why no window can open here, or null when a display seems to be there.</summary>

@@ -71,7 +71,7 @@ public static class ShowcaseScene
         root.AddComponent<Canvas>();
         Transform canvas = root.Transform;
 
-        var coin = new SpriteSet("Coins", [new Sprite(CoinTexture(), name: "Coin")]);
+        var coin = new SpriteSet([new Sprite(CoinTexture(), name: "Coin")]);
         Label level = Widget<Label>(scene, "Level", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 140f));
         level.Text = "Level <color=#FFD21A>1</color>";
         level.FontSize = 110f;

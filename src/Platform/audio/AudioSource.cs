@@ -1,3 +1,4 @@
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Audio;
@@ -6,9 +7,20 @@ namespace Quarterturn.Platform.Audio;
 /// Plays sounds from a scene object: its own clip (play, stop, loop) and one-shots that overlap
 /// it and each other. Its volume scales everything it plays, also sounds already playing.
 /// </summary>
+[ContentType("AudioSource")]
 public sealed class AudioSource : Component
 {
+    [Authored]
     private float _volume = 1f;
+
+    [Authored]
+    private bool _loop;
+
+    [Authored]
+    private bool _mute;
+
+    [Authored]
+    private bool _playOnStart;
 
     public AudioClip? Clip { get; set; }
 
@@ -18,12 +30,24 @@ public sealed class AudioSource : Component
         set => _volume = Scalar.Clamp01(value);
     }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set => _loop = value;
+    }
 
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => _mute;
+        set => _mute = value;
+    }
 
     /// <summary>Plays the clip as soon as the object first runs.</summary>
-    public bool PlayOnStart { get; set; }
+    public bool PlayOnStart
+    {
+        get => _playOnStart;
+        set => _playOnStart = value;
+    }
 
     public bool IsPlaying => Mixer.IsPlaying(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Rendering;
@@ -7,21 +8,51 @@ namespace Quarterturn.Platform.Rendering;
 /// A perspective camera looking along its transform's forward axis. Screen points are in pixels
 /// from the bottom left; their z is the distance in front of the camera in world units.
 /// </summary>
+[ContentType("Camera")]
 public sealed class Camera : Component
 {
     /// <summary>The tag that makes a camera the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    [Authored]
+    private float _fieldOfView = 60f;
 
-    public float NearClip { get; set; } = 0.3f;
+    [Authored]
+    private float _nearClip = 0.3f;
 
-    public float FarClip { get; set; } = 1000f;
+    [Authored]
+    private float _farClip = 1000f;
 
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    [Authored]
+    private Color _backgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    [Authored]
     private float _depth;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = value;
+    }
+
+    public float NearClip
+    {
+        get => _nearClip;
+        set => _nearClip = value;
+    }
+
+    public float FarClip
+    {
+        get => _farClip;
+        set => _farClip = value;
+    }
+
+    public Color BackgroundColor
+    {
+        get => _backgroundColor;
+        set => _backgroundColor = value;
+    }
 
     /// <summary>Cameras draw in order of depth, lowest first.</summary>
     public float Depth

@@ -1,13 +1,29 @@
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Rendering;
 
 /// <summary>Sunlight shining along the transform's forward axis. The first active one lights the scene.</summary>
+[ContentType("DirectionalLight")]
 public sealed class DirectionalLight : Component
 {
-    public Color Color { get; set; } = new(1f, 0.96f, 0.9f);
+    [Authored]
+    private Color _color = new(1f, 0.96f, 0.9f);
 
-    public float Intensity { get; set; } = 1f;
+    [Authored]
+    private float _intensity = 1f;
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    public float Intensity
+    {
+        get => _intensity;
+        set => _intensity = value;
+    }
 
     protected internal override void OnActivated() => Runtime.Graphics.Add(this);
 

@@ -1,34 +1,75 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Ui;
 
 namespace Quarterturn.Platform.Rendering;
+
+/// <summary>A colour property of a material as content writes it.</summary>
+[AuthoredRecord]
+public sealed class NamedColor
+{
+    [Authored]
+    public string Name = "";
+
+    [Authored]
+    public Color Color = Color.White;
+}
 
 /// <summary>
 /// How a surface is painted by the lit shader: vertex colour × main colour × main texture (with
 /// offset and scale), plus a glow when the emission keyword is on. Colours are named properties;
 /// <see cref="MainColorProperty"/> says which of them is the main colour. A material is shared by
-/// every renderer that holds it: a change shows on all of them.
+/// every renderer that holds it (loaded from content, it is a data asset): a change shows on all
+/// of them. A renderer's own copy comes from <see cref="MeshRenderer.Material"/>.
 /// </summary>
-public sealed class Material
+[ContentType("Material")]
+public sealed class Material : DataAsset
 {
-    private readonly Dictionary<int, Color> _colors;
-    private readonly HashSet<string> _keywords;
-    private readonly int _mainColorId;
+    private readonly Dictionary<int, Color> _colors = new();
+    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private int _mainColorId;
+
+    [Authored]
+    private string _mainColorProperty = ShaderProperty.BaseColor;
+
+    [Authored]
+    private Color _color = Color.White;
+
+    [Authored]
+    private List<NamedColor> _properties = new();
+
+    [Authored]
+    private List<string> _enabledKeywords = new();
+
+    [Authored]
+    private Sprite? _texture = null;
+
+    [Authored]
+    private Vector2 _textureOffset = Vector2.Zero;
+
+    [Authored]
+    private Vector2 _textureScale = Vector2.One;
+
+    /// <summary>A material for content to fill; its fields take effect when it has loaded.</summary>
+    public Material()
+        : this("material")
+    {
+    }
 
     public Material(string name, string mainColorProperty = ShaderProperty.BaseColor)
     {
         Name = name;
-        MainColorProperty = mainColorProperty;
+        _mainColorProperty = mainColorProperty;
         _mainColorId = ShaderProperty.ToId(mainColorProperty);
-        _colors = new Dictionary<int, Color> { [_mainColorId] = Color.White };
-        _keywords = new HashSet<string>(StringComparer.Ordinal);
+        _colors[_mainColorId] = Color.White;
     }
 
     /// <summary>A copy with its own properties; the texture itself stays shared.</summary>
     public Material(Material source)
     {
         Name = source.Name;
-        MainColorProperty = source.MainColorProperty;
+        _mainColorProperty = source._mainColorProperty;
         _mainColorId = source._mainColorId;
         _colors = new Dictionary<int, Color>(source._colors);
         _keywords = new HashSet<string>(source._keywords, StringComparer.Ordinal);
@@ -39,7 +80,7 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    public string MainColorProperty { get; }
+    public string MainColorProperty => _mainColorProperty;
 
     public Color Color
     {
@@ -91,4 +132,23 @@ public sealed class Material
     }
 
     public override string ToString() => Name;
+
+    protected internal override void OnLoaded()
+    {
+        Name = Path.GetFileNameWithoutExtension(ContentPath);
+        _colors.Clear();
+        _mainColorId = ShaderProperty.ToId(_mainColorProperty);
+        _colors[_mainColorId] = _color;
+        foreach (NamedColor property in _properties)
+        {
+            SetColor(property.Name, property.Color);
+        }
+        foreach (string keyword in _enabledKeywords)
+        {
+            EnableKeyword(keyword);
+        }
+        MainTexture = _texture?.Texture;
+        MainTextureOffset = _textureOffset;
+        MainTextureScale = _textureScale;
+    }
 }

@@ -1,11 +1,19 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Physics;
 
 namespace Quarterturn.Platform.Rendering;
 
-/// <summary>The mesh slot of an object; a mesh collider added beside it takes this mesh's triangles.</summary>
+/// <summary>
+/// Holds the mesh that the object's <see cref="MeshRenderer"/> draws; a mesh collider added beside
+/// it takes this mesh's triangles. Content names a primitive shape; code may hand it any mesh.
+/// </summary>
+[ContentType("MeshFilter")]
 public sealed class MeshFilter : Component, ITriangleMeshSource
 {
+    [Authored]
+    private PrimitiveShape _primitive = PrimitiveShape.None;
+
     public Mesh? Mesh { get; set; }
 
     public void GetTriangles(List<Vector3> vertices, List<int> indices)
@@ -18,6 +26,14 @@ public sealed class MeshFilter : Component, ITriangleMeshSource
         for (int subMesh = 0; subMesh < Mesh.SubMeshCount; subMesh++)
         {
             indices.AddRange(Mesh.GetTriangles(subMesh));
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (Mesh == null && _primitive != PrimitiveShape.None)
+        {
+            Mesh = Primitives.Create(_primitive);
         }
     }
 }

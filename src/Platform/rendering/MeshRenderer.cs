@@ -1,3 +1,5 @@
+using Quarterturn.Platform.Content;
+
 namespace Quarterturn.Platform.Rendering;
 
 /// <summary>
@@ -5,9 +7,12 @@ namespace Quarterturn.Platform.Rendering;
 /// <see cref="SharedMaterial"/> is the material asset itself; <see cref="Material"/> first gives the
 /// renderer its own copy, so that changes made through it stay on this renderer.
 /// </summary>
+[ContentType("MeshRenderer")]
 public sealed class MeshRenderer : Component
 {
-    private readonly List<Material?> _materials = new();
+    [Authored]
+    private List<Material?> _materials = new();
+
     private readonly HashSet<Material> _ownCopies = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The materials by sub-mesh, as they are drawn.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Rendering;
@@ -17,7 +18,21 @@ public struct Particle
 }
 
 /// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle (list bursts in order of time).</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
+[AuthoredRecord]
+public struct ParticleBurst
+{
+    [Authored]
+    public float Time;
+
+    [Authored]
+    public int Count;
+
+    public ParticleBurst(float time, int count)
+    {
+        Time = time;
+        Count = count;
+    }
+}
 
 /// <summary>Where particles start and which way they fly.</summary>
 public enum ParticleShape
@@ -35,6 +50,7 @@ public enum ParticleShape
 /// colour to the end colour. Simulated each frame after the updates; drawn by the window as
 /// quads facing the camera.
 /// </summary>
+[ContentType("ParticleSystem")]
 public sealed class ParticleSystem : Component
 {
     private Particle[] _particles = new Particle[64];
@@ -46,46 +62,161 @@ public sealed class ParticleSystem : Component
     private int _nextBurst;
     private bool _emitting;
 
+    [Authored]
+    private float _duration = 5f;
+
+    [Authored]
+    private bool _looping = true;
+
+    [Authored]
+    private bool _playOnStart = true;
+
+    [Authored]
+    private float _startLifetime = 1f;
+
+    [Authored]
+    private float _startSpeed = 5f;
+
+    [Authored]
+    private float _startSize = 0.2f;
+
+    [Authored]
+    private float _endSizeScale = 1f;
+
+    [Authored]
+    private Color _startColor = Color.White;
+
+    [Authored]
+    private Color _endColor = Color.White.WithAlpha(0f);
+
+    [Authored]
+    private float _gravityModifier = 0f;
+
+    [Authored]
+    private float _rateOverTime = 10f;
+
+    [Authored]
+    private float _rateOverDistance = 0f;
+
+    [Authored]
+    private int _maxParticles = 1000;
+
+    [Authored]
+    private ParticleShape _shape = ParticleShape.Cone;
+
+    [Authored]
+    private float _coneAngle = 25f;
+
+    [Authored]
+    private float _shapeRadius = 0f;
+
+    [Authored]
+    private List<ParticleBurst> _bursts = new();
+
     /// <summary>Seconds in one cycle of emission (bursts repeat every cycle when looping).</summary>
-    public float Duration { get; set; } = 5f;
+    public float Duration
+    {
+        get => _duration;
+        set => _duration = value;
+    }
 
-    public bool Looping { get; set; } = true;
+    public bool Looping
+    {
+        get => _looping;
+        set => _looping = value;
+    }
 
-    public bool PlayOnStart { get; set; } = true;
+    public bool PlayOnStart
+    {
+        get => _playOnStart;
+        set => _playOnStart = value;
+    }
 
-    public float StartLifetime { get; set; } = 1f;
+    public float StartLifetime
+    {
+        get => _startLifetime;
+        set => _startLifetime = value;
+    }
 
-    public float StartSpeed { get; set; } = 5f;
+    public float StartSpeed
+    {
+        get => _startSpeed;
+        set => _startSpeed = value;
+    }
 
-    public float StartSize { get; set; } = 0.2f;
+    public float StartSize
+    {
+        get => _startSize;
+        set => _startSize = value;
+    }
 
     /// <summary>The size at death, as a share of the start size.</summary>
-    public float EndSizeScale { get; set; } = 1f;
+    public float EndSizeScale
+    {
+        get => _endSizeScale;
+        set => _endSizeScale = value;
+    }
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => _startColor;
+        set => _startColor = value;
+    }
 
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    public Color EndColor
+    {
+        get => _endColor;
+        set => _endColor = value;
+    }
 
     /// <summary>Multiples of 9.81 units per second squared, pulling down.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier
+    {
+        get => _gravityModifier;
+        set => _gravityModifier = value;
+    }
 
     /// <summary>Particles per second while emitting.</summary>
-    public float RateOverTime { get; set; } = 10f;
+    public float RateOverTime
+    {
+        get => _rateOverTime;
+        set => _rateOverTime = value;
+    }
 
     /// <summary>Particles per world unit the system's object moves while emitting.</summary>
-    public float RateOverDistance { get; set; }
+    public float RateOverDistance
+    {
+        get => _rateOverDistance;
+        set => _rateOverDistance = value;
+    }
 
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set => _maxParticles = value;
+    }
 
-    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    public ParticleShape Shape
+    {
+        get => _shape;
+        set => _shape = value;
+    }
 
     /// <summary>Half the opening of the cone, in degrees.</summary>
-    public float ConeAngle { get; set; } = 25f;
+    public float ConeAngle
+    {
+        get => _coneAngle;
+        set => _coneAngle = value;
+    }
 
     /// <summary>Radius of the sphere or the cone's base that particles start in.</summary>
-    public float ShapeRadius { get; set; }
+    public float ShapeRadius
+    {
+        get => _shapeRadius;
+        set => _shapeRadius = value;
+    }
 
-    public List<ParticleBurst> Bursts { get; } = new();
+    public List<ParticleBurst> Bursts => _bursts;
 
     public bool IsPlaying { get; private set; }
 

@@ -4,6 +4,8 @@ namespace Quarterturn.Platform.Rendering;
 
 public enum PrimitiveShape
 {
+    /// <summary>No shape: the mesh comes from code.</summary>
+    None,
     Box,
     Sphere,
     Cylinder,

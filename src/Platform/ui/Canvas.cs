@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Ui;
 
@@ -9,17 +10,39 @@ namespace Quarterturn.Platform.Ui;
 /// canvas sits with its centre at the centre of the screen, so a widget's world position is its
 /// position in screen pixels (origin lower left).
 /// </summary>
+[ContentType("Canvas")]
 public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    [Authored]
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set => _referenceResolution = value;
+    }
+
+    [Authored]
+    private float _matchWidthOrHeight = 0.5f;
 
     /// <summary>0 scales by the width, 1 by the height, between the two in log space.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => _matchWidthOrHeight = value;
+    }
+
+    [Authored]
+    private int _sortOrder;
 
     /// <summary>Canvases draw in order of sort order, lowest first; the highest takes the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set => _sortOrder = value;
+    }
 
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;

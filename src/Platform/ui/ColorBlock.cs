@@ -1,19 +1,43 @@
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Ui;
 
-/// <summary>The colours a button or toggle lays over its target graphic in each state, and how fast it fades between them.</summary>
-public readonly record struct ColorBlock(
-    Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled, float ColorMultiplier = 1f, float FadeDuration = 0.1f)
+/// <summary>
+/// The colours a button or toggle lays over its target graphic in each state, and how fast it
+/// fades between them. A value: assigning a block copies it.
+/// </summary>
+[AuthoredRecord]
+public struct ColorBlock
 {
-    public static readonly ColorBlock Default = new(
-        Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+    [Authored]
+    public Color Normal = Color.White;
 
-    public Color For(SelectionState state)
+    [Authored]
+    public Color Highlighted = new(0.96f, 0.96f, 0.96f);
+
+    [Authored]
+    public Color Pressed = new(0.78f, 0.78f, 0.78f);
+
+    [Authored]
+    public Color Selected = new(0.96f, 0.96f, 0.96f);
+
+    [Authored]
+    public Color Disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    [Authored]
+    public float ColorMultiplier = 1f;
+
+    [Authored]
+    public float FadeDuration = 0.1f;
+
+    public ColorBlock()
+    {
+    }
+
+    public static ColorBlock Default => new();
+
+    public readonly Color For(SelectionState state)
     {
         Color c = state switch
         {

@@ -1,3 +1,4 @@
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Ui;
@@ -5,10 +6,24 @@ namespace Quarterturn.Platform.Ui;
 /// <summary>A widget that draws something in its rectangle: an image, a raw image or a label.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    [Authored]
+    private Color _color = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    [Authored]
+    private bool _raycastTarget = true;
 
     /// <summary>Whether the widget catches the pointer (and hides what lies under it from it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => _raycastTarget = value;
+    }
 
     /// <summary>The widget's rectangle (added with the widget when the object has none).</summary>
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Ui;
@@ -20,13 +21,29 @@ public enum FillMethod
 }
 
 /// <summary>A sprite (or a plain colour without one) stretched over the widget's rectangle; it may show only a share of itself.</summary>
+[ContentType("Image")]
 public sealed class Image : Graphic
 {
+    [Authored]
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    [Authored]
+    private Sprite? _sprite;
 
-    public FillMethod FillMethod { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => _sprite = value;
+    }
+
+    [Authored]
+    private FillMethod _fillMethod;
+
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => _fillMethod = value;
+    }
 
     /// <summary>0 to 1: the share shown by a filled image (progress and fuel bars).</summary>
     public float FillAmount
@@ -35,10 +52,24 @@ public sealed class Image : Graphic
         set => _fillAmount = Scalar.Clamp01(value);
     }
 
-    public bool FillFromEnd { get; set; }
+    [Authored]
+    private bool _fillFromEnd;
+
+    public bool FillFromEnd
+    {
+        get => _fillFromEnd;
+        set => _fillFromEnd = value;
+    }
+
+    [Authored]
+    private bool _preserveAspect;
 
     /// <summary>Fits the sprite inside the rectangle without stretching it.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => _preserveAspect = value;
+    }
 
     /// <summary>Writes the image's triangles in its own plane.</summary>
     public void BuildGeometry(UiGeometry into)

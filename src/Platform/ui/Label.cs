@@ -1,3 +1,4 @@
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Ui;
@@ -7,22 +8,65 @@ namespace Quarterturn.Platform.Ui;
 /// units, a colour, bold, an alignment in its rectangle and optional word wrapping. Inline sprites
 /// come from its <see cref="SpriteSet"/>.
 /// </summary>
+[ContentType("Label")]
 public sealed class Label : Graphic
 {
     private List<TextLayoutItem>? _layout;
     private LayoutKey _layoutKey;
 
-    public string Text { get; set; } = "";
+    [Authored]
+    private string _text = "";
 
-    public float FontSize { get; set; } = 36f;
+    public string Text
+    {
+        get => _text;
+        set => _text = value;
+    }
 
-    public bool Bold { get; set; }
+    [Authored]
+    private float _fontSize = 36f;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value;
+    }
 
-    public bool WordWrap { get; set; } = true;
+    [Authored]
+    private bool _bold;
 
-    public SpriteSet? SpriteSet { get; set; }
+    public bool Bold
+    {
+        get => _bold;
+        set => _bold = value;
+    }
+
+    [Authored]
+    private TextAlignment _alignment = TextAlignment.Center;
+
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    [Authored]
+    private bool _wordWrap = true;
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => _wordWrap = value;
+    }
+
+    [Authored]
+    private SpriteSet? _spriteSet;
+
+    public SpriteSet? SpriteSet
+    {
+        get => _spriteSet;
+        set => _spriteSet = value;
+    }
 
     public Label()
     {

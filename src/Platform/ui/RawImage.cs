@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Rendering;
 
 namespace Quarterturn.Platform.Ui;
 
 /// <summary>A texture stretched over the widget's rectangle (a run-time gradient, a render).</summary>
+[ContentType("RawImage")]
 public sealed class RawImage : Graphic
 {
     public Texture2D? Texture { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Ui;
 
@@ -9,14 +10,27 @@ namespace Quarterturn.Platform.Ui;
 /// object's transform, so moving the transform (a tween of its world position) moves the widget,
 /// and a parent that changes size carries its anchored children along.
 /// </summary>
+[ContentType("RectTransform")]
 public sealed class RectTransform : Component
 {
     private static readonly Vector2 Half = new(0.5f);
 
+    [Authored]
     private Vector2 _anchorMin = Half;
+
+    [Authored]
     private Vector2 _anchorMax = Half;
+
+    [Authored]
     private Vector2 _pivot = Half;
+
+    [Authored]
     private Vector2 _sizeDelta = new(100f, 100f);
+
+    /// <summary>Where the widget starts, added to the object's local x and y when it is first placed.</summary>
+    [Authored]
+    private Vector2 _anchoredPosition = Vector2.Zero;
+
     private Vector2 _reference;
     private Transform? _referenceParent;
     private bool _placed;
@@ -137,7 +151,7 @@ public sealed class RectTransform : Component
         _referenceParent = parent;
     }
 
-    /// <summary>The first time: the transform's local x and y are taken as the anchored position.</summary>
+    /// <summary>The first time: the transform's local x and y, plus the authored start, are taken as the anchored position.</summary>
     private void Place()
     {
         if (_placed)
@@ -148,7 +162,7 @@ public sealed class RectTransform : Component
         _reference = ComputeReference();
         _referenceParent = Transform.Parent;
         Vector3 local = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(new Vector2(local.X, local.Y) + _reference, local.Z);
+        Transform.LocalPosition = new Vector3(new Vector2(local.X, local.Y) + _anchoredPosition + _reference, local.Z);
     }
 
     private UiRect ParentRect =>

@@ -1,3 +1,4 @@
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Ui;
@@ -14,12 +15,33 @@ public abstract class Selectable : Component
     private float _fadeElapsed;
     private SelectionState _shownState;
 
-    public bool Interactable { get; set; } = true;
+    [Authored]
+    private bool _interactable = true;
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
+
+    [Authored]
+    private ColorBlock _colors = ColorBlock.Default;
+
+    public ColorBlock Colors
+    {
+        get => _colors;
+        set => _colors = value;
+    }
+
+    [Authored]
+    private Graphic? _targetGraphic;
 
     /// <summary>The graphic tinted by state; by default the graphic on the same object.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set => _targetGraphic = value;
+    }
 
     public SelectionState State
     {

@@ -1,42 +1,96 @@
+using System.Numerics;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
 
 namespace Quarterturn.Platform.Ui;
 
-/// <summary>A picture for widgets: a region of a texture, in pixels from the texture's lower left.</summary>
-public sealed class Sprite
+/// <summary>The simple pictures content can ask for, drawn into a texture when the sprite loads.</summary>
+public enum SpriteArt
 {
+    /// <summary>A filled square.</summary>
+    Square,
+
+    /// <summary>A disc with a rim of <see cref="Sprite"/>'s rim colour (a coin).</summary>
+    Disc,
+
+    /// <summary>A square with rounded corners (a button, a panel).</summary>
+    RoundedSquare,
+}
+
+/// <summary>
+/// A picture for widgets: a region of a texture, in pixels from the texture's lower left. Code
+/// makes one from any texture; content describes a simple picture that is drawn when it loads.
+/// </summary>
+[ContentType("Sprite")]
+public sealed class Sprite : DataAsset
+{
+    [Authored]
+    private SpriteArt _art = SpriteArt.Square;
+
+    [Authored]
+    private int _pixels = 64;
+
+    [Authored]
+    private Color _color = Color.White;
+
+    [Authored]
+    private Color _rimColor = Color.White;
+
+    /// <summary>A sprite for content to describe; it is drawn when it has loaded.</summary>
+    public Sprite()
+    {
+        Texture = new Texture2D(1, 1);
+        Region = new UiRect(Vector2.Zero, Vector2.One);
+        Name = "sprite";
+    }
+
     public Sprite(Texture2D texture, UiRect? region = null, string? name = null)
     {
         Texture = texture;
-        Region = region ?? new UiRect(default, new System.Numerics.Vector2(texture.Width, texture.Height));
+        Region = region ?? new UiRect(default, texture.Size);
         Name = name ?? texture.Name;
     }
 
-    public string Name { get; }
+    public string Name { get; private set; }
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; }
 
-    public UiRect Region { get; }
+    public UiRect Region { get; private set; }
 
     /// <summary>Width over height.</summary>
     public float Aspect => Region.Height > 0f ? Region.Width / Region.Height : 1f;
 
     /// <summary>The region in texture coordinates (0..1, from the lower left).</summary>
     public UiRect UvRegion => new(Region.Min / Texture.Size, Region.Size / Texture.Size);
+
+    protected internal override void OnLoaded()
+    {
+        Name = Path.GetFileNameWithoutExtension(ContentPath);
+        int size = System.Math.Clamp(_pixels, 1, Texture2D.MaxSize);
+        Texture = SpritePainter.Paint(_art, size, _color, _rimColor, Name);
+        Region = new UiRect(Vector2.Zero, Texture.Size);
+    }
 }
 
 /// <summary>The numbered pictures a label can show inline with "&lt;sprite=N&gt;" (sprite 0 is the coin).</summary>
-public sealed class SpriteSet
+[ContentType("SpriteSet")]
+public sealed class SpriteSet : DataAsset
 {
-    public SpriteSet(string name, IEnumerable<Sprite> sprites)
+    [Authored]
+    private List<Sprite> _sprites = new();
+
+    /// <summary>A set for content to fill.</summary>
+    public SpriteSet()
     {
-        Name = name;
-        Sprites = sprites.ToArray();
     }
 
-    public string Name { get; }
+    public SpriteSet(IEnumerable<Sprite> sprites)
+    {
+        _sprites = sprites.ToList();
+    }
 
-    public IReadOnlyList<Sprite> Sprites { get; }
+    public IReadOnlyList<Sprite> Sprites => _sprites;
 
-    public Sprite? Get(int index) => index >= 0 && index < Sprites.Count ? Sprites[index] : null;
+    public Sprite? Get(int index) => index >= 0 && index < _sprites.Count ? _sprites[index] : null;
 }

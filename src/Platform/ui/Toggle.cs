@@ -1,16 +1,26 @@
+using Quarterturn.Platform.Content;
+
 namespace Quarterturn.Platform.Ui;
 
 /// <summary>
 /// An on/off widget: a click flips it; its check graphic shows only while it is on. Toggles in one
 /// <see cref="ToggleGroup"/> are on one at a time.
 /// </summary>
+[ContentType("Toggle")]
 public sealed class Toggle : Selectable
 {
     private bool _isOn;
     private ToggleGroup? _group;
 
+    [Authored]
+    private Graphic? _graphic;
+
     /// <summary>The check mark, shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set => _graphic = value;
+    }
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 

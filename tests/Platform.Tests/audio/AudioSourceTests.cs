@@ -86,7 +86,7 @@ public class AudioSourceTests
         Assert.True(_source.IsPlaying);
         audio.Update(0.06f);
         Assert.False(_source.IsPlaying);
-        Assert.Single(_host.LogLines.Messages(Services.LogLevel.Warning), m => m.Contains("silent") && m.Contains("no sound card"));
+        Assert.Single(_host.LogLines.Messages(Platform.Services.LogLevel.Warning), m => m.Contains("silent") && m.Contains("no sound card"));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class LabelLayoutTests
     private const float Advance = EstimatedTextMeasurer.Advance;
 
     private readonly UiFixture _ui = new();
-    private readonly SpriteSet _coins = new("coins", [new Sprite(new Texture2D(8, 8, "coin"))]);
+    private readonly SpriteSet _coins = new([new Sprite(new Texture2D(8, 8, "coin"))]);
 
     private Label Counter(string text, TextAlignment alignment)
     {

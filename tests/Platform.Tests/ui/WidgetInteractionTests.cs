@@ -129,6 +129,6 @@ public class WidgetInteractionTests
         var (button, _) = MakeButton("broken", Vector2.Zero);
         button.OnClick.AddListener(() => throw new InvalidOperationException("no page"));
         _ui.Tap(button);
-        Assert.Contains(_ui.Host.LogLines.Messages(Services.LogLevel.Error), m => m.Contains("broken") && m.Contains("no page"));
+        Assert.Contains(_ui.Host.LogLines.Messages(Platform.Services.LogLevel.Error), m => m.Contains("broken") && m.Contains("no page"));
     }
 }
