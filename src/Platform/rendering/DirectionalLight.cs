@@ -8,7 +8,7 @@ namespace Quarterturn.Platform.Rendering;
 public sealed class DirectionalLight : Component
 {
     [Authored]
-    private Color _color = new(1f, 0.96f, 0.9f);
+    private Color _color = new(0.8f, 0.77f, 0.72f);
 
     [Authored]
     private float _intensity = 1f;

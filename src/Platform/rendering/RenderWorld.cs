@@ -30,7 +30,7 @@ public sealed class RenderWorld
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
     /// <summary>Light that reaches every surface, whatever way it faces.</summary>
-    public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.55f);
+    public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
 
     public GuideLines Guides { get; }
 

@@ -97,8 +97,10 @@ public sealed class Canvas : Component
 
     private static void LayOut(Transform parent)
     {
-        foreach (Transform child in parent.Children)
+        // Index loops: this walk runs every frame and must not allocate.
+        for (int i = 0; i < parent.ChildCount; i++)
         {
+            Transform child = parent.GetChild(i);
             child.SceneObject.GetComponent<RectTransform>()?.Layout();
             LayOut(child);
         }

@@ -190,8 +190,9 @@ public sealed class RectTransform : Component
 
     private static void LayoutChildren(Transform parent)
     {
-        foreach (Transform child in parent.Children)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
+            Transform child = parent.GetChild(i);
             if (child.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
                 rect.Layout();

@@ -129,16 +129,18 @@ public sealed class UiSystem
         {
             alpha *= group.Alpha;
         }
-        foreach (Component c in obj.Components)
+        // Index loops: this walk runs every frame and must not allocate.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { IsActiveAndEnabled: true } graphic)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
             {
                 into.Add(new UiDrawItem(graphic, alpha));
             }
         }
-        foreach (Transform child in node.Children)
+        for (int i = 0; i < node.ChildCount; i++)
         {
-            Collect(child, alpha, into);
+            Collect(node.GetChild(i), alpha, into);
         }
     }
 
