@@ -15,6 +15,7 @@ public sealed class ValueReaders
     public ValueReaders()
     {
         BasicReaders.RegisterAll(this);
+        Register<Audio.AudioClip>(Audio.AudioClipReader.Read);
     }
 
     public void Register(Type type, IValueReader reader) => _exact[type] = reader;
