@@ -71,7 +71,7 @@ public static class ShowcaseScene
         root.AddComponent<Canvas>();
         Transform canvas = root.Transform;
 
-        var coin = new SpriteSet([new Sprite(CoinTexture(), name: "Coin")]);
+        var coin = new SpriteSet([new Sprite(SpritePainter.Paint(SpriteArt.Disc, 64, new Color(1f, 0.83f, 0.2f), new Color(0.8f, 0.55f, 0.05f), "Coin"))]);
         Label level = Widget<Label>(scene, "Level", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 140f));
         level.Text = "Level <color=#FFD21A>1</color>";
         level.FontSize = 110f;
@@ -146,25 +146,6 @@ public static class ShowcaseScene
         { X: < -0.5f } => Blue.ToColor32(),
         _ => new Color32(240, 240, 240),
     };
-
-    /// <summary>A gold disc with a darker rim, drawn pixel by pixel.</summary>
-    private static Texture2D CoinTexture()
-    {
-        const int size = 64;
-        var texture = new Texture2D(size, size, "Coin") { Wrap = TextureWrap.Clamp };
-        var centre = new Vector2(size / 2f - 0.5f);
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float r = Vector2.Distance(new Vector2(x, y), centre) / (size / 2f);
-                Color c = r > 1f ? Color.Clear : r > 0.78f ? new Color(0.8f, 0.55f, 0.05f) : new Color(1f, 0.83f, 0.2f);
-                texture.SetPixel(x, y, c);
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
 }
 
 /// <summary>Turns its object slowly and shows its up axis as a guide ray.</summary>

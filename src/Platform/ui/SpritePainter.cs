@@ -5,7 +5,7 @@ using Quarterturn.Platform.Rendering;
 namespace Quarterturn.Platform.Ui;
 
 /// <summary>Draws the simple sprite pictures pixel by pixel, with a one-pixel soft edge.</summary>
-internal static class SpritePainter
+public static class SpritePainter
 {
     private const float RimShare = 0.18f;
     private const float CornerShare = 0.25f;

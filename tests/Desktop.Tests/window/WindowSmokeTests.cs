@@ -2,17 +2,23 @@ using System.Diagnostics;
 
 namespace Quarterturn.Desktop.Tests.Window;
 
-/// <summary>Opens the real window (on a virtual display if need be), draws the showcase scene and checks the screenshot.</summary>
+/// <summary>
+/// Opens the real window (on a virtual display if need be), draws a scene with meshes, labels and
+/// images, and checks the screenshot: the showcase built in code, and the shipped content.
+/// </summary>
 public class WindowSmokeTests
 {
-    [WindowFact]
-    public void The_window_draws_the_scene_and_its_interface_into_the_screenshot()
+    [WindowTheory]
+    [InlineData("--showcase")]
+    [InlineData("--content=content")]
+    public void The_window_draws_the_scene_and_its_interface_into_the_screenshot(string scene)
     {
         using VirtualDisplay display = VirtualDisplay.Open();
         string shot = Path.Combine(Path.GetTempPath(), $"quarterturn-smoke-{Guid.NewGuid():N}.png");
+        string data = Directory.CreateTempSubdirectory("qt-smoke-").FullName;
         try
         {
-            var run = new ProcessStartInfo("dotnet", ["quarterturn.dll", "--showcase", "--frames", "20", "--screenshot", shot, "--window", "270x480"])
+            var run = new ProcessStartInfo("dotnet", ["quarterturn.dll", scene, "--frames", "20", "--screenshot", shot, "--window", "270x480", "--data-dir", data])
             {
                 WorkingDirectory = AppContext.BaseDirectory,
                 RedirectStandardError = true,
@@ -28,14 +34,15 @@ public class WindowSmokeTests
             Assert.Equal((270, 480), (image.Width, image.Height));
             int colours = image.Pixels.Distinct().Count();
             Assert.True(colours > 50, $"the screenshot has only {colours} colours: it looks blank");
-            uint sky = image.At(image.Width / 2, image.Height * 3 / 10);
-            // The road and the hero fill the lower middle; the level label sits near the top.
-            Assert.NotEqual(sky, image.At(image.Width / 2, image.Height * 3 / 4));
+            // Shaded 3D objects fill the middle of the screen; the level label crosses a row near the top.
+            int sceneColours = Enumerable.Range(image.Height / 4, image.Height / 2).SelectMany(y => Row(image, y)).Distinct().Count();
+            Assert.True(sceneColours > 20, $"the middle of the screen has only {sceneColours} colours: no shaded objects");
             Assert.Contains(Row(image, image.Height * 8 / 100), p => p != image.At(2, image.Height * 8 / 100));
         }
         finally
         {
             File.Delete(shot);
+            Directory.Delete(data, recursive: true);
         }
     }
 
