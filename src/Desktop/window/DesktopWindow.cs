@@ -35,7 +35,8 @@ public static class DesktopWindow
             return WindowOutcome.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -43,7 +44,7 @@ public static class DesktopWindow
             return WindowOutcome.NoWindow;
         }
         Raylib.SetWindowMinSize(90, 160);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
 
         RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(out string audioProblem);
         if (audio != null)
@@ -56,7 +57,19 @@ public static class DesktopWindow
         }
 
         var fonts = new FontSet(options.ContentRoot, log);
-        var stage = new RaylibRenderStage(runtime, fonts);
+        RaylibRenderStage stage;
+        try
+        {
+            stage = new RaylibRenderStage(runtime, fonts);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error($"Cannot draw in the window: {e.Message}");
+            fonts.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            return WindowOutcome.NoWindow;
+        }
         runtime.Renderer = stage;
         runtime.InputSource = new RaylibInput();
         runtime.Ui.TextMeasurer = fonts;
@@ -90,7 +103,7 @@ public static class DesktopWindow
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
-            if (runtime.Clock.TargetFrameRate > 0 && runtime.Clock.TargetFrameRate != targetFrameRate)
+            if (!options.Uncapped && runtime.Clock.TargetFrameRate > 0 && runtime.Clock.TargetFrameRate != targetFrameRate)
             {
                 targetFrameRate = runtime.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(targetFrameRate);

@@ -16,8 +16,9 @@ internal static class EffectsDrawer
         Rlgl.DisableBackfaceCulling();
         // Particles are lit by nothing and hide nothing behind them.
         Rlgl.DisableDepthMask();
-        foreach (ParticleSystem system in world.ParticleSystems)
+        for (int i = 0; i < world.ParticleSystems.Count; i++)
         {
+            ParticleSystem system = world.ParticleSystems[i];
             ReadOnlySpan<Particle> particles = system.Particles;
             if (particles.Length == 0)
             {
@@ -47,8 +48,10 @@ internal static class EffectsDrawer
     public static void DrawGuides(GuideLines guides)
     {
         Rlgl.DisableDepthTest();
-        foreach (GuideLine line in guides.Current)
+        IReadOnlyList<GuideLine> lines = guides.Current;
+        for (int i = 0; i < lines.Count; i++)
         {
+            GuideLine line = lines[i];
             Color32 c = line.Color.ToColor32();
             Raylib.DrawLine3D(line.Start, line.End, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
         }

@@ -47,8 +47,10 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
         Raylib.BeginDrawing();
         Color background = world.Cameras.Count > 0 ? world.Cameras[0].BackgroundColor : Color.Black;
         Raylib.ClearBackground(ToRaylib(background));
-        foreach (Camera camera in world.Cameras)
+        // Index loops over the world's lists: a frame of drawing allocates nothing.
+        for (int i = 0; i < world.Cameras.Count; i++)
         {
+            Camera camera = world.Cameras[i];
             BeginCamera(camera);
             _scene.Draw(world, camera);
             EffectsDrawer.DrawParticles(world, camera);

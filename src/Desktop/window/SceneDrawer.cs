@@ -37,8 +37,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         Vector3 eye = camera.Transform.Position;
         _seeThrough.Clear();
-        foreach (MeshRenderer renderer in world.Renderers)
+        for (int i = 0; i < world.Renderers.Count; i++)
         {
+            MeshRenderer renderer = world.Renderers[i];
             if (renderer.Mesh is not { } mesh)
             {
                 continue;

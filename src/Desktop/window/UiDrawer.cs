@@ -14,12 +14,13 @@ namespace Quarterturn.Desktop.Window;
 /// runs and inline sprites. Widget points are mapped through their transforms to screen pixels,
 /// then flipped to raylib's top-left origin.
 /// </summary>
-internal sealed class UiDrawer
+internal sealed unsafe class UiDrawer
 {
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly List<UiDrawItem> _items = new();
     private readonly UiGeometry _geometry = new();
+    private readonly Utf8Texts _texts = new();
     private int _screenHeight;
 
     public UiDrawer(TextureCache textures, FontSet fonts)
@@ -98,8 +99,10 @@ internal sealed class UiDrawer
         float scale = label.Transform.LossyScale.X;
         // Raylib turns clockwise on its downward y axis; the canvas turns anticlockwise on an upward one.
         float rotation = -label.Transform.EulerAngles.Z;
-        foreach (TextLayoutItem item in label.Layout())
+        IReadOnlyList<TextLayoutItem> items = label.Layout();
+        for (int i = 0; i < items.Count; i++)
         {
+            TextLayoutItem item = items[i];
             Color color = item.Color.WithAlpha(item.Color.A * groupAlpha);
             if (item.Sprite is { } sprite)
             {
@@ -113,7 +116,10 @@ internal sealed class UiDrawer
             Vector2 topLeft = ToRaylib(toScreen, item.Position + new Vector2(0f, item.Size.Y));
             // Centre the glyphs' height in the line box.
             float lead = (item.Size.Y - item.FontSize) * 0.5f * scale;
-            Raylib.DrawTextPro(_fonts.For(item.Bold), item.Text, topLeft, new Vector2(0f, -lead), rotation, size, FontSet.Spacing(size), new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+            fixed (byte* text = _texts.Get(item.Text))
+            {
+                Raylib.DrawTextPro(_fonts.For(item.Bold), (sbyte*)text, topLeft, new Vector2(0f, -lead), rotation, size, FontSet.Spacing(size), new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+            }
         }
     }
 

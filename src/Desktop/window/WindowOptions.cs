@@ -15,6 +15,9 @@ public sealed record WindowOptions
     /// <summary>Where the last frame is saved as PNG before the window closes.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Draws as fast as it can (no vsync, no frame cap), for measuring the cost of a frame.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>The folder with the fonts (and the rest of the game's content).</summary>
     public required string ContentRoot { get; init; }
 }
