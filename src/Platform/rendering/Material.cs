@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
-using Quarterturn.Platform.Ui;
 
 namespace Quarterturn.Platform.Rendering;
 
@@ -43,7 +42,7 @@ public sealed class Material : DataAsset
     private List<string> _enabledKeywords = new();
 
     [Authored]
-    private Sprite? _texture = null;
+    private Texture2D? _texture = null;
 
     [Authored]
     private Vector2 _textureOffset = Vector2.Zero;
@@ -147,7 +146,7 @@ public sealed class Material : DataAsset
         {
             EnableKeyword(keyword);
         }
-        MainTexture = _texture?.Texture;
+        MainTexture = _texture;
         MainTextureOffset = _textureOffset;
         MainTextureScale = _textureScale;
     }

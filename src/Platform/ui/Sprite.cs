@@ -20,11 +20,15 @@ public enum SpriteArt
 
 /// <summary>
 /// A picture for widgets: a region of a texture, in pixels from the texture's lower left. Code
-/// makes one from any texture; content describes a simple picture that is drawn when it loads.
+/// makes one from any texture; content names a PNG file, or describes a simple picture that is
+/// drawn when it loads.
 /// </summary>
 [ContentType("Sprite")]
 public sealed class Sprite : DataAsset
 {
+    [Authored]
+    private Texture2D? _texture = null;
+
     [Authored]
     private SpriteArt _art = SpriteArt.Square;
 
@@ -68,7 +72,7 @@ public sealed class Sprite : DataAsset
     {
         Name = Path.GetFileNameWithoutExtension(ContentPath);
         int size = System.Math.Clamp(_pixels, 1, Texture2D.MaxSize);
-        Texture = SpritePainter.Paint(_art, size, _color, _rimColor, Name);
+        Texture = _texture ?? SpritePainter.Paint(_art, size, _color, _rimColor, Name);
         Region = new UiRect(Vector2.Zero, Texture.Size);
     }
 }

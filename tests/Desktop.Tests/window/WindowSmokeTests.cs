@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Rendering;
 
 namespace Quarterturn.Desktop.Tests.Window;
 
@@ -30,14 +32,15 @@ public class WindowSmokeTests
             Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
             Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {errors}");
 
-            PngImage image = PngImage.Read(shot);
+            Texture2D image = PngDecoder.Decode("shot", File.ReadAllBytes(shot), shot);
             Assert.Equal((270, 480), (image.Width, image.Height));
-            int colours = image.Pixels.Distinct().Count();
+            int colours = image.Pixels.ToArray().Distinct().Count();
             Assert.True(colours > 50, $"the screenshot has only {colours} colours: it looks blank");
             // Shaded 3D objects fill the middle of the screen; the level label crosses a row near the top.
             int sceneColours = Enumerable.Range(image.Height / 4, image.Height / 2).SelectMany(y => Row(image, y)).Distinct().Count();
             Assert.True(sceneColours > 20, $"the middle of the screen has only {sceneColours} colours: no shaded objects");
-            Assert.Contains(Row(image, image.Height * 8 / 100), p => p != image.At(2, image.Height * 8 / 100));
+            int labelRow = image.Height * 8 / 100;
+            Assert.Contains(Row(image, labelRow), p => p != Row(image, labelRow).First());
         }
         finally
         {
@@ -46,5 +49,7 @@ public class WindowSmokeTests
         }
     }
 
-    private static IEnumerable<uint> Row(PngImage image, int y) => Enumerable.Range(0, image.Width).Select(x => image.At(x, y));
+    /// <summary>A row of pixels counted from the top of the picture.</summary>
+    private static IEnumerable<Color32> Row(Texture2D image, int fromTop) =>
+        image.Pixels.Slice((image.Height - 1 - fromTop) * image.Width, image.Width).ToArray();
 }

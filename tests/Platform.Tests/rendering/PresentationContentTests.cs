@@ -22,8 +22,10 @@ public class PresentationContentTests : IDisposable
             { "type": "Material", "fields": {
                 "_mainColorProperty": "{{ObstacleColor}}", "_color": "#FF0000",
                 "_properties": [{ "Name": "_EmissionColor", "Color": [0, 0, 1] }],
-                "_enabledKeywords": ["_EMISSION"], "_textureScale": [1, 5] } }
+                "_enabledKeywords": ["_EMISSION"], "_texture": "textures/stripes.png", "_textureScale": [1, 5] } }
             """);
+        Directory.CreateDirectory(Path.Combine(_root, "textures"));
+        File.WriteAllBytes(Path.Combine(_root, "textures", "stripes.png"), PngBuilder.Png(1, 2, 2, [0, 255, 255, 255, 0, 0, 0, 0]));
         Write("assets/coin.json", """{ "type": "Sprite", "fields": { "_art": "Disc", "_pixels": 16, "_color": "#FFD433" } }""");
         Write("assets/icons.json", """{ "type": "SpriteSet", "fields": { "_sprites": [{ "asset": "assets/coin.json" }] } }""");
         Write("templates/halo.json", """
@@ -51,7 +53,7 @@ public class PresentationContentTests : IDisposable
     private ContentLibrary Library() => ContentLibrary.Load(_root, ContentFixtures.Schema);
 
     [Fact]
-    public void A_material_asset_sets_its_main_colour_property_other_colours_keywords_and_tiling()
+    public void A_material_asset_sets_its_main_colour_property_other_colours_keywords_texture_and_tiling()
     {
         Material halo = Library().GetAsset<Material>("assets/halo.json");
 
@@ -60,6 +62,8 @@ public class PresentationContentTests : IDisposable
         Assert.Equal(Color.Red, halo.GetColor(ObstacleColor));
         Assert.Equal(Color.Blue, halo.Emission);
         Assert.Equal(new Vector2(1f, 5f), halo.MainTextureScale);
+        Assert.Equal(Color.White, halo.MainTexture!.GetPixel(0, 1));
+        Assert.Equal(Color.Black, halo.MainTexture.GetPixel(0, 0));
     }
 
     [Fact]
