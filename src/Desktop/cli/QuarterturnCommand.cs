@@ -36,6 +36,7 @@ internal static class QuarterturnCommand
         {
             headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase,
         };
+        root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(
                 parsed.GetValue(headless),

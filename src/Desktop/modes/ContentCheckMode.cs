@@ -1,6 +1,7 @@
 using Quarterturn.Desktop.Cli;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Content;
+using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Desktop.Modes;
 
@@ -15,6 +16,11 @@ internal static class ContentCheckMode
             return ExitCodes.Failure;
         }
         IReadOnlyList<ContentFault> faults = ContentLibrary.Check(options.ContentDirectory, GameContent.Schema());
+        if (faults.Count == 0)
+        {
+            // Only content that reads cleanly can be built to see whether its roads were baked from their paths.
+            faults = new RoadBaker(options.ContentDirectory, GameContent.Schema()).Check();
+        }
         foreach (ContentFault fault in faults)
         {
             error.WriteLine("error: " + fault);

@@ -15,12 +15,14 @@ public sealed class PathOwner : Component
     [Authored]
     public Vector3[] Points { get; set; } = [];
 
+    /// <summary>Anchors alone, for a smooth path whose handles are set for them; used when no points are given.</summary>
     [Authored]
+    public Vector3[] Anchors { get; set; } = [];
 
+    [Authored]
     public bool IsClosed { get; set; }
 
     [Authored]
-
     public PathSpace Space { get; set; } = PathSpace.Free3D;
 
     /// <summary>Distance between neighbouring vertices of the sampled path.</summary>
@@ -28,11 +30,9 @@ public sealed class PathOwner : Component
     public float Spacing { get; set; } = 0.25f;
 
     [Authored]
-
     public Vector3 Up { get; set; } = Vector3.UnitY;
 
     [Authored]
-
     public float GlobalNormalAngle { get; set; }
 
     public BezierPath? BezierPath { get; private set; }
@@ -47,7 +47,10 @@ public sealed class PathOwner : Component
         Path = null;
         try
         {
-            BezierPath = new BezierPath(Points, IsClosed, Space) { Up = Up, GlobalNormalAngle = GlobalNormalAngle };
+            BezierPath source = Points.Length == 0 && Anchors.Length > 0
+                ? BezierPath.ThroughAnchors(Anchors, IsClosed, Space)
+                : new BezierPath(Points, IsClosed, Space);
+            BezierPath = new BezierPath(source.Points.ToArray(), IsClosed, Space) { Up = Up, GlobalNormalAngle = GlobalNormalAngle };
             Path = new VertexPath(BezierPath, Spacing, Transform);
         }
         catch (ArgumentException e)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Rendering;
@@ -7,9 +8,11 @@ namespace Quarterturn.Platform.Rendering;
 /// Triangles to draw: vertices with normals, one texture-coordinate channel and 8-bit colours,
 /// and one index list per sub-mesh (each drawn with its own material). The arrays are the mesh's
 /// own: after changing their elements in place, call <see cref="MarkChanged"/>.
-/// Front faces wind clockwise seen from outside.
+/// Front faces wind clockwise seen from outside. Content may write a mesh out in full as an asset
+/// (baked road meshes are): its vertices first, then the per-vertex arrays and the sub-meshes.
 /// </summary>
-public sealed class Mesh
+[ContentType("Mesh")]
+public sealed class Mesh : DataAsset
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -17,7 +20,12 @@ public sealed class Mesh
     private Color32[] _colors = [];
     private readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
 
-    public Mesh(string name = "mesh")
+    public Mesh()
+        : this("mesh")
+    {
+    }
+
+    public Mesh(string name)
     {
         Name = name;
     }
@@ -31,6 +39,7 @@ public sealed class Mesh
 
     public int VertexCount => _vertices.Length;
 
+    [Authored]
     public Vector3[] Vertices
     {
         get => _vertices;
@@ -42,6 +51,7 @@ public sealed class Mesh
     }
 
     /// <summary>One per vertex, or none.</summary>
+    [Authored]
     public Vector3[] Normals
     {
         get => _normals;
@@ -49,6 +59,7 @@ public sealed class Mesh
     }
 
     /// <summary>Texture coordinates, one per vertex, or none.</summary>
+    [Authored]
     public Vector2[] Uv
     {
         get => _uv;
@@ -56,6 +67,7 @@ public sealed class Mesh
     }
 
     /// <summary>Vertex colours, one per vertex, or none (drawn white).</summary>
+    [Authored]
     public Color32[] Colors
     {
         get => _colors;
@@ -107,6 +119,21 @@ public sealed class Mesh
 
     public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
 
+    /// <summary>Every sub-mesh's index list, as content writes them.</summary>
+    [Authored]
+    public int[][] SubMeshes
+    {
+        get => _subMeshes.ToArray();
+        set
+        {
+            SubMeshCount = System.Math.Max(1, value.Length);
+            for (int i = 0; i < value.Length; i++)
+            {
+                SetTriangles(value[i], i);
+            }
+        }
+    }
+
     /// <summary>Every triangle of every sub-mesh, in sub-mesh order.</summary>
     public int[] Triangles => _subMeshes.SelectMany(s => s).ToArray();
 
@@ -124,6 +151,12 @@ public sealed class Mesh
     }
 
     public void MarkChanged() => Changed();
+
+    protected internal override void OnLoaded()
+    {
+        Name = ContentPath;
+        RecalculateBounds();
+    }
 
     public void RecalculateBounds()
     {

@@ -14,6 +14,8 @@ public sealed class MeshFilter : Component, ITriangleMeshSource
     [Authored]
     private PrimitiveShape _primitive = PrimitiveShape.None;
 
+    /// <summary>The shown mesh; content sets it to a mesh asset (a baked road) or leaves it to the primitive.</summary>
+    [Authored]
     public Mesh? Mesh { get; set; }
 
     public void GetTriangles(List<Vector3> vertices, List<int> indices)

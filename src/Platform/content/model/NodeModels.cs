@@ -30,7 +30,7 @@ internal sealed class ObjectSettings
                 Tag = BasicReaders.ReadString(json, at);
                 break;
             case "layer":
-                Layer = BasicReaders.ReadInt(json, at);
+                Layer = Physics.LayerReader.ReadLayer(json, at);
                 break;
             case "active":
                 Active = BasicReaders.ReadBool(json, at);

@@ -17,6 +17,7 @@ public sealed class ValueReaders
         BasicReaders.RegisterAll(this);
         Register<Audio.AudioClip>(Audio.AudioClipReader.Read);
         Register<Rendering.Texture2D>(Rendering.Texture2DReader.Read);
+        Register<Physics.LayerMask>(Physics.LayerReader.ReadMask);
     }
 
     public void Register(Type type, IValueReader reader) => _exact[type] = reader;

@@ -1,0 +1,41 @@
+using System.CommandLine;
+using Quarterturn.Desktop.Session;
+using Quarterturn.Tools.Roads;
+
+namespace Quarterturn.Desktop.Cli;
+
+/// <summary>`quarterturn author ...`: the authoring steps that write content files.</summary>
+internal static class AuthorCommands
+{
+    public static Command Create(TextWriter output, TextWriter error)
+    {
+        var author = new Command("author", "Authoring steps that write into the content folder");
+        // Authoring writes the source content (run from the repository), never the copy beside the executable.
+        var content = new Option<string>("--content")
+        {
+            Description = "Content folder to write (default: ./content)",
+            DefaultValueFactory = _ => "content",
+        };
+        var bakeRoads = new Command("bake-roads", "Build every road's mesh, holder and stretch list into the content files") { content };
+        bakeRoads.SetAction(parsed => BakeRoads(parsed.GetValue(content)!, output, error));
+        author.Subcommands.Add(bakeRoads);
+        return author;
+    }
+
+    private static int BakeRoads(string contentDirectory, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            foreach (string road in new RoadBaker(contentDirectory, GameContent.Schema()).BakeAll())
+            {
+                output.WriteLine("baked " + road);
+            }
+            return ExitCodes.Success;
+        }
+        catch (BakeException e)
+        {
+            error.WriteLine("error: " + e.Message);
+            return ExitCodes.Failure;
+        }
+    }
+}
