@@ -12,7 +12,7 @@ using Zabrino.TestNewRoadCreator;
 public sealed class AutoplayPlayer : IInputSource
 {
     /// <summary>How far ahead, in seconds of riding, a change of colour is turned for.</summary>
-    private const float LeadSeconds = 0.1f;
+    private const float LeadSeconds = 0.04f;
 
     private readonly Scene _scene;
     private Follower? _follower;

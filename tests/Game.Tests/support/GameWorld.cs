@@ -39,5 +39,13 @@ internal sealed class GameWorld
 
     public static GameWorld Load(string fixture, MemoryStore? store = null) => new(fixture, store ?? new MemoryStore());
 
+    /// <summary>The game as shipped, with physics, as levels play in it.</summary>
+    public static GameWorld Shipped()
+    {
+        var world = new GameWorld("../content", new MemoryStore());
+        Platform.Physics.PhysicsWorld.AttachTo(world.Runtime);
+        return world;
+    }
+
     public T Asset<T>(string path) where T : DataAsset => Content.GetAsset<T>(path);
 }
