@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Physics;
 
 namespace Quarterturn.Platform.Content;
 
@@ -30,7 +31,7 @@ internal sealed class ObjectSettings
                 Tag = BasicReaders.ReadString(json, at);
                 break;
             case "layer":
-                Layer = BasicReaders.ReadInt(json, at);
+                Layer = ReadLayer(json, at);
                 break;
             case "active":
                 Active = BasicReaders.ReadBool(json, at);
@@ -47,6 +48,26 @@ internal sealed class ObjectSettings
             default:
                 throw new ArgumentException($"'{key}' is not an object setting.", nameof(key));
         }
+    }
+
+    /// <summary>A layer by number (0 to 31) or by name ("Ground").</summary>
+    private static int? ReadLayer(JsonElement json, ReadContext at)
+    {
+        string expected = $"a layer number 0 to {Layers.Count - 1} or one of the layer names {Layers.KnownNames}";
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            int named = Layers.NameToLayer(json.GetString()!);
+            if (named >= 0)
+            {
+                return named;
+            }
+        }
+        else if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int number) && number is >= 0 and < Layers.Count)
+        {
+            return number;
+        }
+        at.Fault(expected, json);
+        return null;
     }
 
     public void ApplyTo(SceneObject obj)
