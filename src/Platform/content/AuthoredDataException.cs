@@ -23,5 +23,5 @@ public sealed class AuthoredDataException : Exception
 
     /// <summary>The fault in the file the asset was loaded from.</summary>
     internal ContentFault ToFault(string file) =>
-        new(file, Field.Length == 0 ? "$.fields" : Field.StartsWith('[') ? "$.fields" + Field : "$.fields." + Field, Expected, Found);
+        new(file, Field.Length == 0 ? "$.fields" : "$.fields." + Field, Expected, Found);
 }
