@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Quarterturn.Desktop.Session;
+using Quarterturn.Platform.Content;
 using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Desktop.Cli;
@@ -35,6 +36,15 @@ internal static class AuthorCommands
         catch (BakeException e)
         {
             error.WriteLine("error: " + e.Message);
+            return ExitCodes.Failure;
+        }
+        catch (ContentException e)
+        {
+            // Roads are baked only from content that reads cleanly.
+            foreach (ContentFault fault in e.Faults)
+            {
+                error.WriteLine("error: " + fault);
+            }
             return ExitCodes.Failure;
         }
     }

@@ -2,7 +2,8 @@ namespace Quarterturn.Platform.Content;
 
 /// <summary>
 /// The whole content folder, read and checked before play. Data assets are made once, on first
-/// use, and shared by every reference for the rest of the run.
+/// use, and shared by every reference for the rest of the run; <see cref="IBuiltWhenChecked"/> assets
+/// (meshes, textures, sprites...) are made while the folder is checked.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -48,12 +49,28 @@ public sealed class ContentLibrary
             asset.UseServices(Services);
             // Cached before its fields are set, so assets that refer to each other share one instance.
             _assets[path] = asset;
-            var context = new BuildContext(this, scope: null);
-            foreach ((AuthoredMember field, AuthoredValue value) in file.Fields)
+            bool loaded = false;
+            try
             {
-                field.SetValue(asset, value.Create(context));
+                var context = new BuildContext(this, scope: null);
+                foreach ((AuthoredMember field, AuthoredValue value) in file.Fields)
+                {
+                    field.SetValue(asset, value.Create(context));
+                }
+                asset.OnLoaded();
+                loaded = true;
             }
-            asset.OnLoaded();
+            catch (AuthoredDataException e)
+            {
+                throw new ContentException([e.ToFault(path)]);
+            }
+            finally
+            {
+                if (!loaded)
+                {
+                    _assets.Remove(path);
+                }
+            }
         }
         return asset as T ?? throw new InvalidOperationException($"{path} is a {asset.GetType().Name}, not a {typeof(T).Name}.");
     }
@@ -105,6 +122,53 @@ public sealed class ContentLibrary
             }
         }
         new ContentLinker(schema, files).Link();
-        return (new ContentLibrary(root, files), faults);
+        var library = new ContentLibrary(root, files);
+        library.BuildWhenChecked(faults);
+        return (library, faults);
+    }
+
+    /// <summary>
+    /// Builds every <see cref="IBuiltWhenChecked"/> asset (meshes, textures, sprites...) now, so that
+    /// authored data which only shows as wrong when it is put together (a short row, an index past
+    /// the vertices) is a fault of the check. Assets that reach a faulty file are left for the
+    /// author to mend that first: one mistake, one message.
+    /// </summary>
+    private void BuildWhenChecked(List<ContentFault> faults)
+    {
+        var faultyFiles = faults.Select(f => f.File).ToHashSet(StringComparer.Ordinal);
+        foreach (AssetFile file in _files.Values.OfType<AssetFile>().Where(f => typeof(IBuiltWhenChecked).IsAssignableFrom(f.Type)).ToList())
+        {
+            if (ReachesFault(file, faultyFiles, new HashSet<string>(StringComparer.Ordinal)))
+            {
+                continue;
+            }
+            try
+            {
+                GetAsset<DataAsset>(file.Path);
+            }
+            catch (ContentException e)
+            {
+                foreach (ContentFault fault in e.Faults.Where(f => !faults.Contains(f)))
+                {
+                    faults.Add(fault);
+                    faultyFiles.Add(fault.File);
+                }
+            }
+        }
+    }
+
+    private bool ReachesFault(AssetFile file, HashSet<string> faultyFiles, HashSet<string> visited)
+    {
+        if (faultyFiles.Contains(file.Path))
+        {
+            return true;
+        }
+        if (!visited.Add(file.Path))
+        {
+            return false;
+        }
+        return file.State.AssetRefs.Any(r => _files.TryGetValue(r.Path, out ContentFile? target) && target is AssetFile asset
+            ? ReachesFault(asset, faultyFiles, visited)
+            : faultyFiles.Contains(r.Path));
     }
 }

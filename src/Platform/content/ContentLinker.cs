@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 
 namespace Quarterturn.Platform.Content;
@@ -199,13 +198,15 @@ internal sealed class ContentLinker
         {
             CheckObjectRef((TreeFile)file, reference);
         }
-        foreach ((string path, Type type, ReadContext at) in file.State.AssetRefs)
+        foreach (AssetReference reference in file.State.AssetRefs)
         {
-            ContentFile? target = FindFile(path, at, $"a data asset of type {type.Name}");
-            if (target != null && (target is not AssetFile asset || !type.IsAssignableFrom(asset.Type)))
+            ContentFile? target = FindFile(reference.Path, reference.At, reference.Expected);
+            if (target != null && (target is not AssetFile asset || !reference.Required.IsAssignableFrom(asset.Type)))
             {
-                string found = target is AssetFile other ? $"\"{path}\", a {Registered(other.Type)}" : $"\"{path}\", which is not a data asset";
-                at.Fault($"a data asset of type {type.Name}", found);
+                string found = target is AssetFile other
+                    ? $"\"{reference.Path}\", a {ContentTypeRegistry.NameOf(other.Type)}"
+                    : $"\"{reference.Path}\", which is not a data asset";
+                reference.At.Fault(reference.Expected, found);
             }
         }
         foreach ((string path, ReadContext at) in file.State.TemplateRefs)
@@ -241,12 +242,9 @@ internal sealed class ContentLinker
         if (!fits)
         {
             string found = target is ComponentModel component
-                ? $"\"{reference.Text}\", a {Registered(component.Type)}"
+                ? $"\"{reference.Text}\", a {ContentTypeRegistry.NameOf(component.Type)}"
                 : $"\"{reference.Text}\", an object without a {wanted.Name}";
             at.Fault(expected, found);
         }
     }
-
-    private static string Registered(Type type) =>
-        type.GetCustomAttribute<ContentTypeAttribute>()?.Name ?? type.Name;
 }

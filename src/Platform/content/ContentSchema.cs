@@ -2,13 +2,17 @@ using System.Reflection;
 
 namespace Quarterturn.Platform.Content;
 
-/// <summary>What content files may say: the registered types and the readers of field values.</summary>
+/// <summary>
+/// What content files may say: the registered types and the readers of field values, including a
+/// reader for every type that a registered asset provides (<see cref="IProvidesValue{T}"/>).
+/// </summary>
 public sealed class ContentSchema
 {
     public ContentSchema(ContentTypeRegistry types, ValueReaders values)
     {
         Types = types;
         Values = values;
+        ProvidedValueReader.RegisterAll(types, values);
     }
 
     public ContentTypeRegistry Types { get; }

@@ -27,7 +27,13 @@ public sealed class ContentTypeRegistry
 
     public IReadOnlyCollection<string> Names => _byName.Keys;
 
+    /// <summary>Every registered type.</summary>
+    public IEnumerable<Type> Types => _byName.Values;
+
     public bool TryGet(string name, out Type type) => _byName.TryGetValue(name, out type!);
+
+    /// <summary>The name content files use for a type: its registered name, or the .NET name of an unregistered one.</summary>
+    public static string NameOf(Type type) => type.GetCustomAttribute<ContentTypeAttribute>()?.Name ?? type.Name;
 
     private void Register(string name, Type type)
     {

@@ -9,16 +9,29 @@ namespace Quarterturn.Platform.Content;
 public sealed class ReadContext
 {
     private readonly FileReadState _state;
+    private readonly ReadContext? _parent;
+    private readonly string? _property;
+    private readonly int _index;
+    private string? _jsonPath;
 
     internal ReadContext(FileReadState state, string jsonPath)
     {
         _state = state;
-        JsonPath = jsonPath;
+        _jsonPath = jsonPath;
+    }
+
+    private ReadContext(ReadContext parent, string? property, int index)
+    {
+        _state = parent._state;
+        _parent = parent;
+        _property = property;
+        _index = index;
     }
 
     public string File => _state.File;
 
-    public string JsonPath { get; }
+    /// <summary>Worked out when first asked for: most values are read without a fault and never need it.</summary>
+    public string JsonPath => _jsonPath ??= _property != null ? $"{_parent!.JsonPath}.{_property}" : $"{_parent!.JsonPath}[{_index}]";
 
     public ContentRoot Root => _state.Root;
 
@@ -27,9 +40,9 @@ public sealed class ReadContext
 
     internal FileReadState State => _state;
 
-    public ReadContext At(string property) => new(_state, JsonPath + "." + property);
+    public ReadContext At(string property) => new(this, property, 0);
 
-    public ReadContext At(int index) => new(_state, $"{JsonPath}[{index}]");
+    public ReadContext At(int index) => new(this, null, index);
 
     public void Fault(string expected, string found) => _state.Faults.Add(new ContentFault(File, JsonPath, expected, found));
 
@@ -74,7 +87,13 @@ internal sealed class FileReadState
 
     public List<ObjectRefValue> ObjectRefs { get; } = new();
 
-    public List<(string Path, Type Type, ReadContext At)> AssetRefs { get; } = new();
+    public List<AssetReference> AssetRefs { get; } = new();
 
     public List<(string Path, ReadContext At)> TemplateRefs { get; } = new();
 }
+
+/// <summary>
+/// <c>{"asset": "path"}</c> as read: the file must hold a data asset of type <see cref="Required"/>
+/// (a field's data-asset type, or the provider interface of a provided value).
+/// </summary>
+internal sealed record AssetReference(string Path, Type Required, string Expected, ReadContext At);

@@ -8,22 +8,16 @@ internal static class LayerReader
 {
     public static int ReadLayer(JsonElement json, ReadContext at)
     {
-        if (json.ValueKind == JsonValueKind.String)
+        if (json.ValueKind == JsonValueKind.String && Layers.NameToLayer(json.GetString()!) is int named and >= 0)
         {
-            int layer = Layers.NameToLayer(json.GetString()!);
-            if (layer < 0)
-            {
-                at.Fault($"a layer number or one of the layer names ({KnownNames()})", json);
-            }
-            return System.Math.Max(layer, 0);
+            return named;
         }
-        int number = BasicReaders.ReadInt(json, at);
-        if (number is < 0 or >= Layers.Count)
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int number) && number is >= 0 and < Layers.Count)
         {
-            at.Fault($"a layer number from 0 to {Layers.Count - 1}", json);
-            return 0;
+            return number;
         }
-        return number;
+        at.Fault($"a layer number 0 to {Layers.Count - 1} or one of the layer names {Layers.KnownNames}", json);
+        return 0;
     }
 
     public static LayerMask ReadMask(JsonElement json, ReadContext at)
@@ -45,6 +39,4 @@ internal static class LayerReader
         }
         return new LayerMask(mask);
     }
-
-    private static string KnownNames() => string.Join(", ", Enumerable.Range(0, Layers.Count).Select(Layers.LayerToName).Where(n => n.Length > 0));
 }

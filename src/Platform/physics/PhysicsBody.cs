@@ -34,6 +34,9 @@ internal sealed class PhysicsBody
     /// <summary>The velocity going into the last step: how fast the body met what it touched in that step.</summary>
     public Vector3 VelocityBeforeStep { get; set; }
 
+    private Vector3 _enginePositionAtSync;
+    private Quaternion _engineRotationAtSync;
+
     public bool IsDynamic => Engine.MotionType == MotionType.Dynamic;
 
     public bool IsStatic => Engine.MotionType == MotionType.Static;
@@ -47,14 +50,26 @@ internal sealed class PhysicsBody
         Engine.Orientation = rotation.ToJitter();
         SyncedPosition = position;
         SyncedRotation = rotation;
+        _enginePositionAtSync = Engine.Position.ToNumerics();
+        _engineRotationAtSync = Engine.Orientation.ToNumerics();
     }
 
     /// <summary>Writes the simulated pose to the transform, remembering it as read back.</summary>
     public void WritePoseToTransform()
     {
-        Source.SetPositionAndRotation(Engine.Position.ToNumerics(), Engine.Orientation.ToNumerics());
+        Vector3 position = Engine.Position.ToNumerics();
+        Quaternion rotation = Engine.Orientation.ToNumerics();
+        if (position == _enginePositionAtSync && rotation == _engineRotationAtSync)
+        {
+            // The step did not move the body: writing its pose back would only round the transform
+            // (a rider placed on its road each frame must stay exactly where it was put).
+            return;
+        }
+        Source.SetPositionAndRotation(position, rotation);
         SyncedPosition = Source.Position;
         SyncedRotation = Source.Rotation;
+        _enginePositionAtSync = position;
+        _engineRotationAtSync = rotation;
     }
 
     public bool TransformMovedByCode() => Source.Position != SyncedPosition || Source.Rotation != SyncedRotation;

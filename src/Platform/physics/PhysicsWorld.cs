@@ -37,9 +37,12 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     public PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
+        // Gravity is applied here, body by body, rather than by the engine: the engine folds it into
+        // a body's motion a step ahead, so a body whose gravity is switched off (a hero landing on
+        // a road) would still take one more step of it and keep that speed.
         _world = new World
         {
-            Gravity = new JVector(0f, -9.81f, 0f),
+            Gravity = JVector.Zero,
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = _shapes,
         };
@@ -48,11 +51,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         _seenHierarchyVersion = runtime.Scene.HierarchyVersion;
     }
 
-    public Vector3 Gravity
-    {
-        get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToJitter();
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Makes a physics world the run's physics stage.</summary>
     public static PhysicsWorld AttachTo(Runtime runtime)
@@ -272,6 +271,10 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         foreach (PhysicsBody body in _bodies)
         {
+            if (body.IsDynamic && body.Component is { UseGravity: true } && body.Engine.IsActive)
+            {
+                body.Engine.Velocity += (Gravity * FixedTimeStep).ToJitter();
+            }
             if (body.Component is { } component && component.PendingForce != Vector3.Zero)
             {
                 if (body.IsDynamic)

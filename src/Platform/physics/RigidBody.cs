@@ -161,7 +161,7 @@ public sealed class RigidBody : Component
     internal void Configure(Jitter2.Dynamics.RigidBody engine, float stepSeconds)
     {
         engine.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        engine.AffectedByGravity = _useGravity;
+        engine.AffectedByGravity = false; // the physics world applies gravity itself, see PhysicsWorld
         engine.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         engine.Damping = (System.Math.Clamp(_drag * stepSeconds, 0f, 1f), System.Math.Clamp(_angularDrag * stepSeconds, 0f, 1f));
         if (_isKinematic)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Platform.Rendering;
@@ -8,11 +7,9 @@ namespace Quarterturn.Platform.Rendering;
 /// Triangles to draw: vertices with normals, one texture-coordinate channel and 8-bit colours,
 /// and one index list per sub-mesh (each drawn with its own material). The arrays are the mesh's
 /// own: after changing their elements in place, call <see cref="MarkChanged"/>.
-/// Front faces wind clockwise seen from outside. Content may write a mesh out in full as an asset
-/// (baked road meshes are): its vertices first, then the per-vertex arrays and the sub-meshes.
+/// Front faces wind clockwise seen from outside.
 /// </summary>
-[ContentType("Mesh")]
-public sealed class Mesh : DataAsset
+public sealed class Mesh
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -20,12 +17,7 @@ public sealed class Mesh : DataAsset
     private Color32[] _colors = [];
     private readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
 
-    public Mesh()
-        : this("mesh")
-    {
-    }
-
-    public Mesh(string name)
+    public Mesh(string name = "mesh")
     {
         Name = name;
     }
@@ -39,7 +31,6 @@ public sealed class Mesh : DataAsset
 
     public int VertexCount => _vertices.Length;
 
-    [Authored]
     public Vector3[] Vertices
     {
         get => _vertices;
@@ -51,7 +42,6 @@ public sealed class Mesh : DataAsset
     }
 
     /// <summary>One per vertex, or none.</summary>
-    [Authored]
     public Vector3[] Normals
     {
         get => _normals;
@@ -59,7 +49,6 @@ public sealed class Mesh : DataAsset
     }
 
     /// <summary>Texture coordinates, one per vertex, or none.</summary>
-    [Authored]
     public Vector2[] Uv
     {
         get => _uv;
@@ -67,7 +56,6 @@ public sealed class Mesh : DataAsset
     }
 
     /// <summary>Vertex colours, one per vertex, or none (drawn white).</summary>
-    [Authored]
     public Color32[] Colors
     {
         get => _colors;
@@ -119,21 +107,6 @@ public sealed class Mesh : DataAsset
 
     public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
 
-    /// <summary>Every sub-mesh's index list, as content writes them.</summary>
-    [Authored]
-    public int[][] SubMeshes
-    {
-        get => _subMeshes.ToArray();
-        set
-        {
-            SubMeshCount = System.Math.Max(1, value.Length);
-            for (int i = 0; i < value.Length; i++)
-            {
-                SetTriangles(value[i], i);
-            }
-        }
-    }
-
     /// <summary>Every triangle of every sub-mesh, in sub-mesh order.</summary>
     public int[] Triangles => _subMeshes.SelectMany(s => s).ToArray();
 
@@ -151,12 +124,6 @@ public sealed class Mesh : DataAsset
     }
 
     public void MarkChanged() => Changed();
-
-    protected internal override void OnLoaded()
-    {
-        Name = ContentPath;
-        RecalculateBounds();
-    }
 
     public void RecalculateBounds()
     {

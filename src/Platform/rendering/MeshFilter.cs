@@ -6,7 +6,7 @@ namespace Quarterturn.Platform.Rendering;
 
 /// <summary>
 /// Holds the mesh that the object's <see cref="MeshRenderer"/> draws; a mesh collider added beside
-/// it takes this mesh's triangles. Content names a primitive shape; code may hand it any mesh.
+/// it takes this mesh's triangles. Content names a Mesh asset or a primitive shape; code may hand it any mesh.
 /// </summary>
 [ContentType("MeshFilter")]
 public sealed class MeshFilter : Component, ITriangleMeshSource
@@ -14,9 +14,15 @@ public sealed class MeshFilter : Component, ITriangleMeshSource
     [Authored]
     private PrimitiveShape _primitive = PrimitiveShape.None;
 
-    /// <summary>The shown mesh; content sets it to a mesh asset (a baked road) or leaves it to the primitive.</summary>
+    /// <summary>A Mesh asset of the content (a baked road, a primitive with its own measures).</summary>
     [Authored]
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
 
     public void GetTriangles(List<Vector3> vertices, List<int> indices)
     {

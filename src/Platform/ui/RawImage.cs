@@ -8,10 +8,24 @@ namespace Quarterturn.Platform.Ui;
 [ContentType("RawImage")]
 public sealed class RawImage : Graphic
 {
-    public Texture2D? Texture { get; set; }
+    [Authored]
+    private Texture2D? _texture;
+
+    [Authored]
+    private UiRect _uvRect = new(Vector2.Zero, Vector2.One);
+
+    public Texture2D? Texture
+    {
+        get => _texture;
+        set => _texture = value;
+    }
 
     /// <summary>The part of the texture shown, in texture coordinates.</summary>
-    public UiRect UvRect { get; set; } = new(Vector2.Zero, Vector2.One);
+    public UiRect UvRect
+    {
+        get => _uvRect;
+        set => _uvRect = value;
+    }
 
     public void BuildGeometry(UiGeometry into)
     {

@@ -24,10 +24,14 @@ public enum SpriteArt
 /// drawn when it loads.
 /// </summary>
 [ContentType("Sprite")]
-public sealed class Sprite : DataAsset
+public sealed class Sprite : DataAsset, IBuiltWhenChecked
 {
     [Authored]
     private Texture2D? _texture = null;
+
+    /// <summary>The part of the texture shown, in pixels from its lower left; all of it when left out.</summary>
+    [Authored]
+    private UiRect? _region = null;
 
     [Authored]
     private SpriteArt _art = SpriteArt.Square;
@@ -73,7 +77,16 @@ public sealed class Sprite : DataAsset
         Name = Path.GetFileNameWithoutExtension(ContentPath);
         int size = System.Math.Clamp(_pixels, 1, Texture2D.MaxSize);
         Texture = _texture ?? SpritePainter.Paint(_art, size, _color, _rimColor, Name);
-        Region = new UiRect(Vector2.Zero, Texture.Size);
+        Region = _region is UiRect region ? Inside(region, Texture) : new UiRect(Vector2.Zero, Texture.Size);
+    }
+
+    private static UiRect Inside(UiRect region, Texture2D texture)
+    {
+        bool fits = region.Width > 0f && region.Height > 0f && region.Min.X >= 0f && region.Min.Y >= 0f
+            && region.Max.X <= texture.Width && region.Max.Y <= texture.Height;
+        return fits
+            ? region
+            : throw new AuthoredDataException("_region", $"a region of some size inside the texture's {texture.Width}x{texture.Height} pixels", $"{region.Min} size {region.Size}");
     }
 }
 

@@ -24,6 +24,7 @@ public sealed class Toggle : Selectable
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
+    [Authored]
     public ToggleGroup? Group
     {
         get => _group;
@@ -39,6 +40,7 @@ public sealed class Toggle : Selectable
         }
     }
 
+    [Authored]
     public bool IsOn
     {
         get => _isOn;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Platform.Ui;
 
 /// <summary>A rectangle in a widget's own plane: its lower-left corner and its size (y grows up).</summary>
-public readonly record struct UiRect(Vector2 Min, Vector2 Size)
+[AuthoredRecord]
+public readonly record struct UiRect([property: Authored] Vector2 Min, [property: Authored] Vector2 Size)
 {
     public Vector2 Max => Min + Size;
 

@@ -12,11 +12,11 @@ internal static class MeshJson
     {
         var fields = new JsonObject
         {
-            ["Vertices"] = new JsonArray(mesh.Vertices.Select(Vector).ToArray()),
-            ["Normals"] = new JsonArray(mesh.Normals.Select(Vector).ToArray()),
-            ["Uv"] = new JsonArray(mesh.Uv.Select(uv => (JsonNode)new JsonArray(Round(uv.X), Round(uv.Y))).ToArray()),
-            ["Colors"] = new JsonArray(mesh.Colors.Select(c => (JsonNode)JsonValue.Create($"#{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}")).ToArray()),
-            ["SubMeshes"] = new JsonArray(Enumerable.Range(0, mesh.SubMeshCount)
+            ["vertices"] = new JsonArray(mesh.Vertices.Select(Vector).ToArray()),
+            ["normals"] = new JsonArray(mesh.Normals.Select(Vector).ToArray()),
+            ["uvs"] = new JsonArray(mesh.Uv.Select(uv => (JsonNode)new JsonArray(Round(uv.X), Round(uv.Y))).ToArray()),
+            ["colors"] = new JsonArray(mesh.Colors.Select(c => (JsonNode)JsonValue.Create($"#{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}")).ToArray()),
+            ["subMeshes"] = new JsonArray(Enumerable.Range(0, mesh.SubMeshCount)
                 .Select(s => (JsonNode)new JsonArray(mesh.GetTriangles(s).Select(i => (JsonNode)JsonValue.Create(i)).ToArray())).ToArray()),
         };
         return new JsonObject { ["type"] = "Mesh", ["fields"] = fields };

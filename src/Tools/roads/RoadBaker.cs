@@ -126,7 +126,7 @@ public sealed class RoadBaker
         var components = new JsonArray
         {
             Component("LinkToPath", new JsonObject { ["PathOwner"] = Ref(road.Id) }),
-            Component("MeshFilter", new JsonObject { ["Mesh"] = new JsonObject { ["asset"] = meshPath } }),
+            Component("MeshFilter", new JsonObject { ["_mesh"] = new JsonObject { ["asset"] = meshPath } }),
         };
         if (fields["roadMaterial"] is JsonNode top && fields["undersideMaterial"] is JsonNode under)
         {

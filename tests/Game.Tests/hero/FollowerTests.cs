@@ -64,6 +64,11 @@ public class FollowerTests
         Assert.Equal(Vector3.Zero, hero.Body.Velocity);
         Assert.False(hero.Body.UseGravity);
         Assert.True(hero.Animations.FreeFallEndSequence.IsPlaying);
+
+        // Riding on, the body keeps still: the road alone places the hero.
+        _rig.Host.RunFrames(10);
+        Assert.Equal(Vector3.Zero, hero.Body.Velocity);
+        Assert.Equal(hero.Follower.newPosition, hero.Root.Transform.Position);
     }
 
     [Fact]

@@ -66,14 +66,14 @@ internal static class BasicReaders
 
     public static Vector2 ReadVector2(JsonElement json, ReadContext at)
     {
-        float[]? n = ReadNumbers(json, at, 2, 2, "[x, y]");
-        return n == null ? default : new Vector2(n[0], n[1]);
+        Span<float> n = stackalloc float[2];
+        return ReadNumbers(json, at, 2, 2, "[x, y]", n) == 0 ? default : new Vector2(n[0], n[1]);
     }
 
     public static Vector3 ReadVector3(JsonElement json, ReadContext at)
     {
-        float[]? n = ReadNumbers(json, at, 3, 3, "[x, y, z]");
-        return n == null ? default : new Vector3(n[0], n[1], n[2]);
+        Span<float> n = stackalloc float[3];
+        return ReadNumbers(json, at, 3, 3, "[x, y, z]", n) == 0 ? default : new Vector3(n[0], n[1], n[2]);
     }
 
     private static Color ReadColor(JsonElement json, ReadContext at)
@@ -87,8 +87,9 @@ internal static class BasicReaders
         }
         else if (json.ValueKind == JsonValueKind.Array)
         {
-            float[]? n = ReadNumbers(json, at, 3, 4, "[r, g, b] or [r, g, b, a] from 0 to 1");
-            return n == null ? default : new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
+            Span<float> n = stackalloc float[4];
+            int count = ReadNumbers(json, at, 3, 4, "[r, g, b] or [r, g, b, a] from 0 to 1", n);
+            return count == 0 ? default : new Color(n[0], n[1], n[2], count == 4 ? n[3] : 1f);
         }
         at.Fault("a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", json);
         return default;
@@ -98,14 +99,15 @@ internal static class BasicReaders
     {
         if (json.ValueKind == JsonValueKind.Array)
         {
-            float[]? n = ReadNumbers(json, at, 3, 4, "[r, g, b] or [r, g, b, a] from 0 to 255");
-            if (n == null)
+            Span<float> n = stackalloc float[4];
+            int count = ReadNumbers(json, at, 3, 4, "[r, g, b] or [r, g, b, a] from 0 to 255", n);
+            if (count == 0)
             {
                 return default;
             }
-            if (n.All(c => c >= 0 && c <= 255 && c == MathF.Floor(c)))
+            if (AreBytes(n[..count]))
             {
-                return new Color32((byte)n[0], (byte)n[1], (byte)n[2], n.Length == 4 ? (byte)n[3] : (byte)255);
+                return new Color32((byte)n[0], (byte)n[1], (byte)n[2], count == 4 ? (byte)n[3] : (byte)255);
             }
         }
         else if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out Color color))
@@ -116,15 +118,38 @@ internal static class BasicReaders
         return default;
     }
 
-    private static float[]? ReadNumbers(JsonElement json, ReadContext at, int min, int max, string expected)
+    /// <summary>Reads <paramref name="min"/> to <paramref name="max"/> numbers into <paramref name="into"/>; how many, or 0 after a fault.</summary>
+    private static int ReadNumbers(JsonElement json, ReadContext at, int min, int max, string expected, Span<float> into)
     {
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max
-            || json.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
+        int length = json.ValueKind == JsonValueKind.Array ? json.GetArrayLength() : -1;
+        if (length < min || length > max)
         {
             at.Fault(expected, json);
-            return null;
+            return 0;
         }
-        return json.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+        for (int i = 0; i < length; i++)
+        {
+            JsonElement item = json[i];
+            if (item.ValueKind != JsonValueKind.Number)
+            {
+                at.Fault(expected, json);
+                return 0;
+            }
+            into[i] = (float)item.GetDouble();
+        }
+        return length;
+    }
+
+    private static bool AreBytes(ReadOnlySpan<float> channels)
+    {
+        foreach (float c in channels)
+        {
+            if (c < 0 || c > 255 || c != MathF.Floor(c))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>A curve is an array of keys: {"time", "value"} with optional "inTangent" and "outTangent".</summary>

@@ -22,12 +22,7 @@ internal sealed class SequenceValue : AuthoredValue
     {
         if (_collectionType.IsArray)
         {
-            var array = Array.CreateInstance(_elementType, _items.Length);
-            for (int i = 0; i < _items.Length; i++)
-            {
-                array.SetValue(_items[i].Create(context), i);
-            }
-            return array;
+            return CreateArray(context);
         }
         var list = (IList)Activator.CreateInstance(_collectionType, _items.Length)!;
         foreach (AuthoredValue item in _items)
@@ -36,6 +31,55 @@ internal sealed class SequenceValue : AuthoredValue
         }
         return list;
     }
+
+    private Array CreateArray(BuildContext context)
+    {
+        var array = Array.CreateInstance(_elementType, _items.Length);
+        for (int i = 0; i < _items.Length; i++)
+        {
+            array.SetValue(_items[i].Create(context), i);
+        }
+        return array;
+    }
+}
+
+/// <summary>A map of values by name (<c>Dictionary&lt;string, T&gt;</c>), built anew for every copy.</summary>
+internal sealed class MapValue : AuthoredValue
+{
+    private readonly Type _mapType;
+    private readonly (string Key, AuthoredValue Value)[] _entries;
+
+    public MapValue(Type mapType, (string Key, AuthoredValue Value)[] entries)
+    {
+        _mapType = mapType;
+        _entries = entries;
+    }
+
+    public override object? Create(BuildContext context)
+    {
+        var map = (IDictionary)Activator.CreateInstance(_mapType, StringComparer.Ordinal)!;
+        foreach ((string key, AuthoredValue value) in _entries)
+        {
+            map[key] = value.Create(context);
+        }
+        return map;
+    }
+}
+
+/// <summary>An array or a list of shared values (numbers, vectors, colours...), copied for every copy.</summary>
+internal sealed class SharedSequenceValue<T> : AuthoredValue
+{
+    private readonly Type _collectionType;
+    private readonly T[] _items;
+
+    public SharedSequenceValue(Type collectionType, T[] items)
+    {
+        _collectionType = collectionType;
+        _items = items;
+    }
+
+    public override object? Create(BuildContext context) =>
+        _collectionType.IsArray ? _items.Clone() : new List<T>(_items);
 }
 
 /// <summary>A keyframed curve, built anew for every copy.</summary>

@@ -33,13 +33,22 @@ internal static class ReferenceReaders
 
     public static AuthoredValue? ReadAssetRef(JsonElement json, Type type, ReadContext context)
     {
-        string? path = SingleKey(json, "asset", $"a data asset {{\"asset\": \"assets/....json\"}} of type {type.Name}", context);
-        if (path == null)
+        string? path = ReadAssetPath(json, type, $"a data asset of type {ContentTypeRegistry.NameOf(type)}", context);
+        return path == null ? null : new AssetValue(path);
+    }
+
+    /// <summary>
+    /// Reads <c>{"asset": "path"}</c> and records that the file must hold a data asset of
+    /// <paramref name="required"/> type, described to the author as <paramref name="expected"/>.
+    /// </summary>
+    public static string? ReadAssetPath(JsonElement json, Type required, string expected, ReadContext context)
+    {
+        string? path = SingleKey(json, "asset", $"{expected} {{\"asset\": \"....json\"}}", context);
+        if (path != null)
         {
-            return null;
+            context.State.AssetRefs.Add(new AssetReference(path, required, expected, context.At("asset")));
         }
-        context.State.AssetRefs.Add((path, type, context.At("asset")));
-        return new AssetValue(path);
+        return path;
     }
 
     public static AuthoredValue? ReadTemplateRef(JsonElement json, ReadContext context)

@@ -5,8 +5,8 @@ namespace Quarterturn.Platform.Content;
 
 /// <summary>
 /// The table of field types content can set, and how each is read. Exact types come from the
-/// table (later parts of the platform add theirs with <see cref="Register"/>); enums, arrays,
-/// lists, references and inline records follow general rules.
+/// table (later parts of the platform add theirs with <see cref="Register"/>); enums, nullable
+/// values, arrays, lists, maps by name, references and inline records follow general rules.
 /// </summary>
 public sealed class ValueReaders
 {
@@ -21,6 +21,9 @@ public sealed class ValueReaders
     }
 
     public void Register(Type type, IValueReader reader) => _exact[type] = reader;
+
+    /// <summary>The reader registered for exactly <paramref name="type"/>, if any.</summary>
+    public bool TryGetExact(Type type, out IValueReader? reader) => _exact.TryGetValue(type, out reader);
 
     /// <summary>Registers an immutable type whose values every copy can share.</summary>
     public void Register<T>(Func<JsonElement, ReadContext, T?> read) => Register(typeof(T), new SharedReader<T>(read));
@@ -37,6 +40,11 @@ public sealed class ValueReaders
         {
             return reader.Read(json, type, context);
         }
+        if (Nullable.GetUnderlyingType(type) is Type underlying)
+        {
+            // null is an absent value; anything else is read as the value itself.
+            return json.ValueKind == JsonValueKind.Null ? new ConstantValue(null) : Read(json, underlying, context);
+        }
         if (type.IsEnum)
         {
             return ReadEnum(json, type, context);
@@ -45,6 +53,10 @@ public sealed class ValueReaders
         if (element != null)
         {
             return ReadSequence(json, type, element, context);
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            return ReadMap(json, type, type.GetGenericArguments()[1], context);
         }
         if (IsObjectReference(type))
         {
@@ -117,6 +129,11 @@ public sealed class ValueReaders
             context.Fault($"an array of {element.Name}", json);
             return null;
         }
+        if (_exact.TryGetValue(element, out IValueReader? elementReader) && elementReader is ISharedSequenceReader shared)
+        {
+            // Long arrays of numbers, vectors and colours (a baked mesh) are read straight into one typed array.
+            return shared.ReadSequence(json, type, context);
+        }
         var items = new List<AuthoredValue>();
         bool ok = true;
         int index = 0;
@@ -133,6 +150,30 @@ public sealed class ValueReaders
             }
         }
         return ok ? new SequenceValue(type, element, items.ToArray()) : null;
+    }
+
+    private AuthoredValue? ReadMap(JsonElement json, Type type, Type valueType, ReadContext context)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            context.Fault($"an object of {valueType.Name} values by name", json);
+            return null;
+        }
+        var entries = new List<(string, AuthoredValue)>();
+        bool ok = true;
+        foreach (JsonProperty property in json.EnumerateObject())
+        {
+            AuthoredValue? value = Read(property.Value, valueType, context.At(property.Name));
+            if (value == null)
+            {
+                ok = false;
+            }
+            else
+            {
+                entries.Add((property.Name, value));
+            }
+        }
+        return ok ? new MapValue(type, entries.ToArray()) : null;
     }
 
     private static AuthoredValue? ReadEnum(JsonElement json, Type type, ReadContext context)
@@ -152,7 +193,13 @@ public sealed class ValueReaders
         return context.State.Faults.Count == faultsBefore ? new RecordValue(type, fields.ToArray()) : null;
     }
 
-    private sealed class SharedReader<T> : IValueReader
+    /// <summary>Reads an array of shared values in one go.</summary>
+    private interface ISharedSequenceReader
+    {
+        AuthoredValue? ReadSequence(JsonElement json, Type collectionType, ReadContext context);
+    }
+
+    private sealed class SharedReader<T> : IValueReader, ISharedSequenceReader
     {
         private readonly Func<JsonElement, ReadContext, T?> _read;
 
@@ -166,6 +213,20 @@ public sealed class ValueReaders
             int faultsBefore = context.State.Faults.Count;
             T? value = _read(json, context);
             return context.State.Faults.Count == faultsBefore ? new ConstantValue(value) : null;
+        }
+
+        public AuthoredValue? ReadSequence(JsonElement json, Type collectionType, ReadContext context)
+        {
+            int faultsBefore = context.State.Faults.Count;
+            var items = new T?[json.GetArrayLength()];
+            int index = 0;
+            foreach (JsonElement item in json.EnumerateArray())
+            {
+                // As a lone value, null leaves a text empty.
+                items[index] = item.ValueKind == JsonValueKind.Null && !typeof(T).IsValueType ? default : _read(item, context.At(index));
+                index++;
+            }
+            return context.State.Faults.Count == faultsBefore ? new SharedSequenceValue<T?>(collectionType, items) : null;
         }
     }
 }

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Math;
+
+namespace Quarterturn.Platform.Rendering;
+
+/// <summary>
+/// A mesh written in content: either a primitive shape with its measures (and one vertex colour
+/// for all of it), or explicit arrays as the road baker writes them: vertices, normals (smooth
+/// normals are worked out when left out), texture coordinates, colours and one index list per
+/// sub-mesh. Every reference shares the one mesh.
+/// </summary>
+[ContentType("Mesh")]
+public sealed class MeshAsset : ValueAsset<Mesh>
+{
+    /// <summary>The measures each primitive takes; the others are faults on it.</summary>
+    private static readonly Dictionary<PrimitiveShape, string[]> Measures = new()
+    {
+        [PrimitiveShape.Box] = ["size"],
+        [PrimitiveShape.Sphere] = ["radius", "segments", "rings"],
+        [PrimitiveShape.Cylinder] = ["radius", "height", "segments"],
+        [PrimitiveShape.Cone] = ["radius", "height", "segments"],
+        [PrimitiveShape.Torus] = ["radius", "tubeRadius", "segments", "sides"],
+        [PrimitiveShape.Plane] = ["size", "cells"],
+    };
+
+    /// <summary>The mesh's name; the file's name when left out.</summary>
+    [Authored] public string? name;
+
+    [Authored] public PrimitiveShape? primitive;
+
+    /// <summary>A box's size (1, 1, 1); a plane's width and depth are its x and z (10, 10).</summary>
+    [Authored] public Vector3? size;
+
+    /// <summary>Sphere, cylinder and cone radius, or a torus's ring radius (0.5).</summary>
+    [Authored] public float? radius;
+
+    /// <summary>Cylinder and cone height (1).</summary>
+    [Authored] public float? height;
+
+    /// <summary>The radius of a torus's tube (0.15).</summary>
+    [Authored] public float? tubeRadius;
+
+    /// <summary>Steps round the axis (24; a torus 32).</summary>
+    [Authored] public int? segments;
+
+    /// <summary>A sphere's steps from pole to pole (16).</summary>
+    [Authored] public int? rings;
+
+    /// <summary>Steps round a torus's tube (12).</summary>
+    [Authored] public int? sides;
+
+    /// <summary>A plane's cells along each side (10).</summary>
+    [Authored] public int? cells;
+
+    /// <summary>One vertex colour for the whole primitive.</summary>
+    [Authored] public Color32? color;
+
+    [Authored] public Vector3[]? vertices;
+
+    [Authored] public Vector3[]? normals;
+
+    [Authored] public Vector2[]? uvs;
+
+    [Authored] public Color32[]? colors;
+
+    /// <summary>Three vertex indices per triangle, one list per sub-mesh.</summary>
+    [Authored] public List<int[]>? subMeshes;
+
+    protected override Mesh Build()
+    {
+        if ((primitive == null) == (vertices == null))
+        {
+            throw new AuthoredDataException("", "either a \"primitive\" or \"vertices\" with \"subMeshes\"", primitive == null ? "neither" : "both");
+        }
+        Mesh mesh = primitive is PrimitiveShape shape ? BuildPrimitive(shape) : BuildArrays(vertices!);
+        mesh.Name = name ?? FileName;
+        return mesh;
+    }
+
+    private Mesh BuildPrimitive(PrimitiveShape shape)
+    {
+        if (!Measures.ContainsKey(shape))
+        {
+            throw new AuthoredDataException("primitive", $"one of {string.Join(", ", Measures.Keys)}", $"\"{shape}\"");
+        }
+        foreach ((string field, bool given) in GivenMeasures())
+        {
+            if (given && !Measures[shape].Contains(field))
+            {
+                throw new AuthoredDataException(field, $"only measures of a {shape} ({string.Join(", ", Measures[shape])})", $"\"{field}\"");
+            }
+        }
+        foreach ((string field, bool given) in ArrayFields())
+        {
+            if (given)
+            {
+                throw new AuthoredDataException(field, "no arrays beside a primitive", $"\"{field}\"");
+            }
+        }
+        Mesh mesh = shape switch
+        {
+            PrimitiveShape.Box => Primitives.Box(Positive("size", size ?? Vector3.One)),
+            PrimitiveShape.Sphere => Primitives.Sphere(Positive("radius", radius ?? 0.5f), AtLeast("segments", segments ?? 24, 3), AtLeast("rings", rings ?? 16, 2)),
+            PrimitiveShape.Cylinder => Primitives.Cylinder(Positive("radius", radius ?? 0.5f), Positive("height", height ?? 1f), AtLeast("segments", segments ?? 24, 3)),
+            PrimitiveShape.Cone => Primitives.Cone(Positive("radius", radius ?? 0.5f), Positive("height", height ?? 1f), AtLeast("segments", segments ?? 24, 3)),
+            PrimitiveShape.Torus => Primitives.Torus(Positive("radius", radius ?? 0.5f), Positive("tubeRadius", tubeRadius ?? 0.15f), AtLeast("segments", segments ?? 32, 3), AtLeast("sides", sides ?? 12, 3)),
+            _ => PlaneOf(size ?? new Vector3(10f, 0f, 10f)),
+        };
+        if (color is Color32 paint)
+        {
+            mesh.Colors = Enumerable.Repeat(paint, mesh.VertexCount).ToArray();
+        }
+        return mesh;
+    }
+
+    private Mesh PlaneOf(Vector3 extent)
+    {
+        Positive("size", new Vector3(extent.X, 1f, extent.Z));
+        return Primitives.Plane(extent.X, extent.Z, AtLeast("cells", cells ?? 10, 1));
+    }
+
+    private Mesh BuildArrays(Vector3[] points)
+    {
+        if (color != null)
+        {
+            throw new AuthoredDataException("color", "\"colors\", one per vertex, beside explicit vertices", "\"color\"");
+        }
+        var mesh = new Mesh { Vertices = points };
+        mesh.Normals = PerVertex("normals", normals, points.Length);
+        mesh.Uv = PerVertex("uvs", uvs, points.Length);
+        mesh.Colors = PerVertex("colors", colors, points.Length);
+        if (subMeshes == null || subMeshes.Count == 0)
+        {
+            throw new AuthoredDataException("subMeshes", "at least one list of triangle indices", subMeshes == null ? "none" : "an empty list");
+        }
+        mesh.SubMeshCount = subMeshes.Count;
+        for (int i = 0; i < subMeshes.Count; i++)
+        {
+            int[] indices = subMeshes[i];
+            if (indices.Length % 3 != 0)
+            {
+                throw new AuthoredDataException($"subMeshes[{i}]", "three indices per triangle", $"{indices.Length} indices");
+            }
+            int outside = Array.FindIndex(indices, index => (uint)index >= (uint)points.Length);
+            if (outside >= 0)
+            {
+                throw new AuthoredDataException($"subMeshes[{i}][{outside}]", $"a vertex index 0 to {points.Length - 1}", indices[outside].ToString());
+            }
+            mesh.SetTriangles(indices, i);
+        }
+        if (normals == null)
+        {
+            mesh.RecalculateNormals();
+        }
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private IEnumerable<(string Field, bool Given)> GivenMeasures() =>
+    [
+        ("size", size != null), ("radius", radius != null), ("height", height != null), ("tubeRadius", tubeRadius != null),
+        ("segments", segments != null), ("rings", rings != null), ("sides", sides != null), ("cells", cells != null),
+    ];
+
+    private IEnumerable<(string Field, bool Given)> ArrayFields() =>
+        [("normals", normals != null), ("uvs", uvs != null), ("colors", colors != null), ("subMeshes", subMeshes != null)];
+
+    private static T[] PerVertex<T>(string field, T[]? values, int vertexCount)
+    {
+        if (values != null && values.Length != vertexCount)
+        {
+            throw new AuthoredDataException(field, $"{vertexCount} entries, one per vertex", $"{values.Length}");
+        }
+        return values ?? [];
+    }
+
+    private static float Positive(string field, float value) =>
+        value > 0f && float.IsFinite(value) ? value : throw new AuthoredDataException(field, "a measure above 0", value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static Vector3 Positive(string field, Vector3 value) =>
+        value.X > 0f && value.Y > 0f && value.Z > 0f ? value : throw new AuthoredDataException(field, "measures above 0", value.ToString());
+
+    private static int AtLeast(string field, int value, int least) =>
+        value >= least ? value : throw new AuthoredDataException(field, $"at least {least}", value.ToString());
+}
