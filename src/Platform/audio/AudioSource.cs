@@ -11,6 +11,9 @@ namespace Quarterturn.Platform.Audio;
 public sealed class AudioSource : Component
 {
     [Authored]
+    private AudioClip? _clip;
+
+    [Authored]
     private float _volume = 1f;
 
     [Authored]
@@ -22,7 +25,11 @@ public sealed class AudioSource : Component
     [Authored]
     private bool _playOnStart;
 
-    public AudioClip? Clip { get; set; }
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set => _clip = value;
+    }
 
     public float Volume
     {
