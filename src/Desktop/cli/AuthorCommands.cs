@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Content;
+using Quarterturn.Tools.Audio;
 using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Desktop.Cli;
@@ -8,6 +9,9 @@ namespace Quarterturn.Desktop.Cli;
 /// <summary>`quarterturn author ...`: the authoring steps that write content files.</summary>
 internal static class AuthorCommands
 {
+    /// <summary>Where content keeps its WAV files; sound fields name them from the content folder.</summary>
+    private const string SoundsFolder = "sounds";
+
     public static Command Create(TextWriter output, TextWriter error)
     {
         var author = new Command("author", "Authoring steps that write into the content folder");
@@ -20,6 +24,9 @@ internal static class AuthorCommands
         var bakeRoads = new Command("bake-roads", "Build every road's mesh, holder and stretch list into the content files") { content };
         bakeRoads.SetAction(parsed => BakeRoads(parsed.GetValue(content)!, output, error));
         author.Subcommands.Add(bakeRoads);
+        var makeSounds = new Command("make-sounds", "Synthesise the game's sounds and music into the content's sounds folder") { content };
+        makeSounds.SetAction(parsed => MakeSounds(parsed.GetValue(content)!, output, error));
+        author.Subcommands.Add(makeSounds);
         return author;
     }
 
@@ -45,6 +52,29 @@ internal static class AuthorCommands
             {
                 error.WriteLine("error: " + fault);
             }
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int MakeSounds(string contentDirectory, TextWriter output, TextWriter error)
+    {
+        // Writing into a folder that is not the content would scatter a sounds folder anywhere.
+        if (!Directory.Exists(contentDirectory))
+        {
+            error.WriteLine($"error: the content folder '{contentDirectory}' does not exist");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            foreach (string sound in SoundExporter.ExportAll(Path.Combine(contentDirectory, SoundsFolder)))
+            {
+                output.WriteLine("wrote " + sound);
+            }
+            return ExitCodes.Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("error: " + e.Message);
             return ExitCodes.Failure;
         }
     }

@@ -3,7 +3,10 @@ using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Services;
 
-/// <summary>Adds the level being played and the last result of a level to the run summary of a headless run.</summary>
+/// <summary>
+/// Adds what a run did to the summary of a headless run: the level being played, the last result
+/// of a level and how often each sound slot played.
+/// </summary>
 [ContentType("RunSummaryReporter")]
 public sealed class RunSummaryReporter : Component
 {
@@ -13,6 +16,10 @@ public sealed class RunSummaryReporter : Component
     [Authored]
     private GameIsFinishedEvent _gameIsFinishedEvent = null!;
 
+    [Authored]
+    private AudioDataManager _audioDataManager = null!;
+
+    private readonly int[] _soundsPlayed = new int[AudioDataManager.SlotNames.Count];
     private bool? _finished;
 
     protected override void OnCreated()
@@ -21,12 +28,29 @@ public sealed class RunSummaryReporter : Component
         {
             summary!.Add("level", () => _levelManager.CurrentLevelIndex);
             summary.Add("finished", () => _finished is { } won ? JsonValue.Create(won) : null);
+            summary.Add("sounds", SoundsPlayed);
         }
+        // Sounds are counted for the whole life of the reporter, also while it is inactive.
+        _audioDataManager.Played += CountSound;
     }
 
     protected override void OnActivated() => _gameIsFinishedEvent.OnGameFinished += Remember;
 
     protected override void OnDeactivated() => _gameIsFinishedEvent.OnGameFinished -= Remember;
 
+    protected override void OnDestroyed() => _audioDataManager.Played -= CountSound;
+
     private void Remember(bool isWin) => _finished = isWin;
+
+    private void CountSound(int slot) => _soundsPlayed[slot]++;
+
+    private JsonObject SoundsPlayed()
+    {
+        var counts = new JsonObject();
+        for (int slot = 0; slot < _soundsPlayed.Length; slot++)
+        {
+            counts[AudioDataManager.SlotNames[slot]] = _soundsPlayed[slot];
+        }
+        return counts;
+    }
 }

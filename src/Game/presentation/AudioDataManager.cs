@@ -17,6 +17,12 @@ public sealed class AudioDataManager : DataAsset
     private const int PopSlot = 9;
     private const int FuelSlot = 10;
 
+    /// <summary>A short name for each slot, in slot order, for reports.</summary>
+    public static IReadOnlyList<string> SlotNames { get; } = new[]
+    {
+        "win", "lose", "coin", "arrowTick", "fly", "turn", "fireworks", "jump", "gateOpen", "pop", "fuel",
+    };
+
     [Authored]
     private AudioNameVolume[] _audioNameControllerArray = Array.Empty<AudioNameVolume>();
 

@@ -21,7 +21,7 @@ public class CommandLineTests : IDisposable
         JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
 
     [Fact]
-    public void A_headless_run_plays_the_shipped_scene_and_prints_its_summary_last()
+    public void A_first_headless_run_starts_level_one_saves_it_and_reports_it_last()
     {
         (int code, string output, _) = Run("--headless", "--frames", "30", "--data-dir", _data);
 
@@ -29,13 +29,41 @@ public class CommandLineTests : IDisposable
         JsonElement summary = LastLine(output);
         Assert.Equal(30, summary.GetProperty("frames").GetInt32());
         Assert.Equal(0, summary.GetProperty("errors").GetInt32());
-        // The shipped scene nests a pair of marker templates, turned a quarter turn and renamed.
-        JsonElement[] scene = summary.GetProperty("scene").EnumerateArray().ToArray();
-        Assert.Equal(["Stage", "Marker pair", "Left marker", "Right marker"], scene.Select(o => o.GetProperty("name").GetString()));
-        Assert.Equal([2f, 0f, 11f], scene[2].GetProperty("position").EnumerateArray().Select(n => n.GetSingle()));
-        // The scene's override renamed the pair's own report.
-        Assert.Equal(2, summary.GetProperty("pair").GetArrayLength());
+        Assert.Equal(0, summary.GetProperty("level").GetInt32());
+        Assert.Equal(["Level_1"], summary.GetProperty("analytics").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(JsonValueKind.Null, summary.GetProperty("finished").ValueKind);
+        // Every sound slot is listed, played or not.
+        Assert.Equal(11, summary.GetProperty("sounds").EnumerateObject().Count());
+
+        using JsonDocument store = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "store.json")));
+        Assert.Equal(0, store.RootElement.GetProperty("Level").GetInt32());
+        string analytics = Assert.Single(File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")));
+        Assert.Equal("Level_1", JsonDocument.Parse(analytics).RootElement.GetProperty("event").GetString());
         Assert.True(File.Exists(Path.Combine(_data, "quarterturn.log")));
+    }
+
+    [Fact]
+    public void Making_the_sounds_writes_every_slot_and_the_music_into_the_content()
+    {
+        string content = Directory.CreateTempSubdirectory("qt-sounds-").FullName;
+        try
+        {
+            (int code, string output, string error) = Run("author", "make-sounds", "--content", content);
+
+            Assert.True(code == 0, error);
+            string[] written = Directory.GetFiles(Path.Combine(content, "sounds"), "*.wav").Select(Path.GetFileName).ToArray()!;
+            Assert.Equal(12, written.Length);
+            Assert.Contains("music.wav", written);
+            Assert.Equal(12, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+            (int missingCode, _, string missingError) = Run("author", "make-sounds", "--content", Path.Combine(content, "none"));
+            Assert.Equal(1, missingCode);
+            Assert.Contains("does not exist", missingError);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
     }
 
     [Fact]

@@ -36,9 +36,10 @@ public class WindowSmokeTests
             Assert.Equal((270, 480), (image.Width, image.Height));
             int colours = image.Pixels.ToArray().Distinct().Count();
             Assert.True(colours > 50, $"the screenshot has only {colours} colours: it looks blank");
-            // Shaded 3D objects fill the middle of the screen; the level label crosses a row near the top.
-            int sceneColours = Enumerable.Range(image.Height / 4, image.Height / 2).SelectMany(y => Row(image, y)).Distinct().Count();
-            Assert.True(sceneColours > 20, $"the middle of the screen has only {sceneColours} colours: no shaded objects");
+            // Shaded 3D objects fill the screen below the label band (the game camera looks ahead of
+            // the hero, so the road runs through the lower half); the level label crosses a row near the top.
+            int sceneColours = Enumerable.Range(image.Height / 4, image.Height * 3 / 4).SelectMany(y => Row(image, y)).Distinct().Count();
+            Assert.True(sceneColours > 20, $"the screen below the label has only {sceneColours} colours: no shaded objects");
             int labelRow = image.Height * 8 / 100;
             Assert.Contains(Row(image, labelRow), p => p != Row(image, labelRow).First());
         }

@@ -1,5 +1,6 @@
 using Quarterturn.Platform.Audio;
 using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Hosting;
 using Quarterturn.Platform.Tests.Content;
 
 namespace Quarterturn.Platform.Tests.Audio;
@@ -52,5 +53,25 @@ public class AudioClipContentTests : IDisposable
         Assert.Equal("assets/bank.json", fault.File);
         Assert.Equal("$.fields.Clip", fault.JsonPath);
         Assert.Contains(found, fault.Found);
+    }
+
+    [Fact]
+    public void An_audio_source_authored_with_a_looping_clip_plays_it_when_it_first_runs()
+    {
+        File.WriteAllBytes(Path.Combine(_root, "sounds", "music.wav"), WavBuilder.Pcm16(22050, 1, 100, -100, 200));
+        Directory.CreateDirectory(Path.Combine(_root, "templates"));
+        File.WriteAllText(Path.Combine(_root, "templates", "music.json"), """
+            { "name": "Music", "components": [{ "type": "AudioSource", "fields": { "_clip": "sounds/music.wav", "_loop": true, "_playOnStart": true } }] }
+            """);
+        var host = new HeadlessHost();
+
+        SceneObject music = ContentLibrary.Load(_root, ContentFixtures.Schema).GetTemplate("templates/music.json").Instantiate(host.Scene);
+        host.RunFrames(1);
+        host.Runtime.Audio.Update(0.5f);
+
+        AudioSource source = music.GetComponent<AudioSource>()!;
+        Assert.Equal("sounds/music.wav", source.Clip!.Name);
+        // Three samples of sound, long over after half a second: only a loop is still playing.
+        Assert.True(source.IsPlaying);
     }
 }
