@@ -23,4 +23,10 @@ internal sealed record LaunchOptions(
 
     /// <summary>Shows the rendering showcase instead of the game.</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>The level index to start at instead of the saved one.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Taps come from the autoplay player instead of the pointer.</summary>
+    public bool Autoplay { get; init; }
 }

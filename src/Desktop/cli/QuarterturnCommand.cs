@@ -31,10 +31,12 @@ internal static class QuarterturnCommand
             CustomParser = ParseWindowSize,
         };
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
+        var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first level) instead of the saved one" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Headless runs: the autoplay player taps, and the summary adds the share ridden on the correct side" };
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
@@ -50,6 +52,8 @@ internal static class QuarterturnCommand
                 WindowWidth = parsed.GetValue(window).Width,
                 WindowHeight = parsed.GetValue(window).Height,
                 Showcase = parsed.GetValue(showcase),
+                StartLevel = parsed.GetValue(level),
+                Autoplay = parsed.GetValue(autoplay),
             },
             output,
             error));

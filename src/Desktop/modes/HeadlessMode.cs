@@ -6,8 +6,9 @@ using Quarterturn.Platform.Services;
 namespace Quarterturn.Desktop.Modes;
 
 /// <summary>
-/// `--headless`: plays the persistent scene for a number of frames on the fixed-step host and
-/// prints the run summary as the last line of standard output.
+/// `--headless`: plays the persistent scene for a number of frames on the fixed-step host (with
+/// `--autoplay`, tapped by the autoplay player) and prints the run summary as the last line of
+/// standard output.
 /// </summary>
 internal static class HeadlessMode
 {
@@ -18,7 +19,13 @@ internal static class HeadlessMode
         int framesRun = 0;
         session.Summary.Add("frames", () => framesRun);
         session.Summary.Add("errors", () => host.LogLines.Messages(LogLevel.Error).Count());
-        session.Start(host.Runtime);
+        if (options.Autoplay)
+        {
+            var player = new AutoplayPlayer(host.Scene);
+            host.Runtime.InputSource = player;
+            session.Summary.Add("correctShare", () => MathF.Round(player.Statistics.CorrectShare, 4));
+        }
+        session.Start(host.Runtime, options.StartLevel);
         for (; framesRun < options.Frames; framesRun++)
         {
             host.Step();

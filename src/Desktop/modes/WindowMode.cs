@@ -19,7 +19,7 @@ internal static class WindowMode
         }
         else
         {
-            session.Start(runtime);
+            session.Start(runtime, options.StartLevel);
         }
         WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
         {

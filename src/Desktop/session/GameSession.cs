@@ -66,9 +66,14 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Hands the services to the runtime and builds the persistent scene into it.</summary>
-    public void Start(Runtime runtime)
+    /// <summary>Hands the services to the runtime and builds the persistent scene into it, at <paramref name="startLevel"/> when given.</summary>
+    public void Start(Runtime runtime, int? startLevel = null)
     {
+        if (startLevel is int level)
+        {
+            // The level manager starts from the saved level, so starting elsewhere is saving it first.
+            Store.SetInt(LevelManagerData.LEVEL_KEY_NAME, level);
+        }
         runtime.Services.Set<IPersistentStore>(Store);
         runtime.Services.Set<IAnalytics>(Analytics);
         runtime.Services.Set<IHaptics>(Haptics);

@@ -2,10 +2,11 @@ using System.Text.Json.Nodes;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Services;
+using Zabrino.TestNewRoadCreator;
 
 /// <summary>
 /// Adds what a run did to the summary of a headless run: the level being played, the last result
-/// of a level and how often each sound slot played.
+/// of a level, how often each sound slot played, and where the hero is.
 /// </summary>
 [ContentType("RunSummaryReporter")]
 public sealed class RunSummaryReporter : Component
@@ -29,6 +30,7 @@ public sealed class RunSummaryReporter : Component
             summary!.Add("level", () => _levelManager.CurrentLevelIndex);
             summary.Add("finished", () => _finished is { } won ? JsonValue.Create(won) : null);
             summary.Add("sounds", SoundsPlayed);
+            summary.Add("hero", HeroState);
         }
         // Sounds are counted for the whole life of the reporter, also while it is inactive.
         _audioDataManager.Played += CountSound;
@@ -43,6 +45,23 @@ public sealed class RunSummaryReporter : Component
     private void Remember(bool isWin) => _finished = isWin;
 
     private void CountSound(int slot) => _soundsPlayed[slot]++;
+
+    private JsonNode? HeroState()
+    {
+        Follower? follower = Runtime.Scene.FindComponent<Follower>();
+        if (follower == null)
+        {
+            return null;
+        }
+        System.Numerics.Vector3 p = follower.Transform.Position;
+        return new JsonObject
+        {
+            ["position"] = new JsonArray(p.X, p.Y, p.Z),
+            ["mode"] = follower._movingMode.ToString(),
+            ["road"] = follower.CurrentPath?.SceneObject.Name,
+            ["distance"] = follower.CurrentPath != null ? follower.DistanceTraveled : null,
+        };
+    }
 
     private JsonObject SoundsPlayed()
     {

@@ -43,6 +43,24 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void An_autoplay_run_of_a_chosen_level_rides_it_on_the_correct_side_and_reports_the_hero()
+    {
+        (int code, string output, _) = Run("--headless", "--autoplay", "--level", "2", "--frames", "600", "--data-dir", _data);
+
+        Assert.Equal(0, code);
+        JsonElement summary = LastLine(output);
+        Assert.Equal(2, summary.GetProperty("level").GetInt32());
+        Assert.Equal(["Level_3"], summary.GetProperty("analytics").EnumerateArray().Select(e => e.GetString()));
+        Assert.True(summary.GetProperty("correctShare").GetSingle() >= 0.95f);
+        Assert.True(summary.GetProperty("sounds").GetProperty("jump").GetInt32() > 0);
+        JsonElement hero = summary.GetProperty("hero");
+        Assert.Equal("OnRails", hero.GetProperty("mode").GetString());
+        Assert.StartsWith("Road ", hero.GetProperty("road").GetString());
+        Assert.True(hero.GetProperty("distance").GetSingle() > 0f);
+        Assert.True(hero.GetProperty("position")[0].GetSingle() > 30f);
+    }
+
+    [Fact]
     public void Making_the_sounds_writes_every_slot_and_the_music_into_the_content()
     {
         string content = Directory.CreateTempSubdirectory("qt-sounds-").FullName;
