@@ -96,9 +96,32 @@ public class TapAndJumpTests
         Assert.True(_hero.SideCheck.IsOnCorrectSide);
     }
 
-    private void Tap()
+    [Fact]
+    public void In_free_fall_a_tap_is_timed_by_the_predicted_fall_and_refused_when_the_road_is_already_in_reach()
     {
-        _rig.Host.Input.ReleaseAt(_rig.Host.NextFrame);
-        _rig.Host.Step();
+        var rig = new HeroRig();
+        rig.Road("Below", new[] { new Vector3(-5, -5.505f, 0), new Vector3(5, -5.505f, 0) });
+        Support.Hero falling = rig.PlaceHero(null, at: Vector3.Zero);
+        rig.Host.Step();
+        Assert.Equal(1f, falling.Follower.GetPredicatedFallTime(), 3);
+        TapOn(rig);
+        Assert.Equal(300f, falling.Rotator.JumpRotateSpeed);
+        Assert.Equal(2, falling.SideCheck.GetCurrentSide());
+
+        var close = new HeroRig();
+        close.Road("Close", new[] { new Vector3(-5, -0.3f, 0), new Vector3(5, -0.3f, 0) });
+        Support.Hero low = close.PlaceHero(null, at: Vector3.Zero);
+        close.Host.Step();
+        Assert.True(float.IsNaN(low.Follower.GetPredicatedFallTime()));
+        TapOn(close);
+        Assert.Equal(1, low.SideCheck.GetCurrentSide());
     }
+
+    private static void TapOn(HeroRig rig)
+    {
+        rig.Host.Input.ReleaseAt(rig.Host.NextFrame);
+        rig.Host.Step();
+    }
+
+    private void Tap() => TapOn(_rig);
 }
