@@ -32,7 +32,7 @@ internal static class QuarterturnCommand
         };
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
         var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first level) instead of the saved one" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Headless runs: the autoplay player taps, and the summary adds the share ridden on the correct side" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {

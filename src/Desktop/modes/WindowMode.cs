@@ -29,6 +29,7 @@ internal static class WindowMode
             Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
             ScreenshotPath = options.ScreenshotPath,
             ContentRoot = options.ContentDirectory,
+            ExtraInput = options.Autoplay ? new AutoplayPlayer(runtime.Scene) : null,
         });
         session.Finish();
         return outcome switch

@@ -71,7 +71,8 @@ public static class DesktopWindow
             return WindowOutcome.NoWindow;
         }
         runtime.Renderer = stage;
-        runtime.InputSource = new RaylibInput();
+        var device = new RaylibInput();
+        runtime.InputSource = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
         runtime.Ui.TextMeasurer = fonts;
         try
         {

@@ -18,6 +18,9 @@ public sealed record WindowOptions
     /// <summary>Draws as fast as it can (no vsync, no frame cap), for measuring the cost of a frame.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Input added after the pointer and keys each frame (the autoplay player's taps), if any.</summary>
+    public Platform.Input.IInputSource? ExtraInput { get; init; }
+
     /// <summary>The folder with the fonts (and the rest of the game's content).</summary>
     public required string ContentRoot { get; init; }
 }
