@@ -96,7 +96,7 @@ internal sealed unsafe class UiDrawer
     private void DrawLabel(Label label, float groupAlpha)
     {
         Matrix4x4 toScreen = label.Transform.LocalToWorld;
-        float scale = label.Transform.LossyScale.X;
+        float scale = label.Transform.WorldScale.X;
         // Raylib turns clockwise on its downward y axis; the canvas turns anticlockwise on an upward one.
         float rotation = -label.Transform.EulerAngles.Z;
         IReadOnlyList<TextLayoutItem> items = label.Layout();

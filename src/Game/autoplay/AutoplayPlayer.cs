@@ -89,7 +89,7 @@ public sealed class AutoplayPlayer : IInputSource
         }
         _fallPlanned = true;
         Vector3 landing = _follower.LastProbePoint + (_follower._moveDirection with { Y = 0f }) * fallTime;
-        float distance = road.Path.GetClosestDistanceAlongPath(landing);
+        float distance = road.Path.ClosestDistanceTo(landing);
         int turns = TurnsTo(SideAt(road, road.SceneObject.GetComponent<RoadMeshCreator>(), distance));
         if (turns == 0)
         {
@@ -119,7 +119,7 @@ public sealed class AutoplayPlayer : IInputSource
         {
             return RoadSides.None;
         }
-        int next = road.Path.GetVertexPointAtDistance(distance, EndOfPathInstruction.Stop);
+        int next = road.Path.GetVertexPointAtDistance(distance, EndOfPathRule.Stop);
         return RoadSides.SideAt(creator.Colors, next);
     }
 

@@ -60,7 +60,7 @@ public sealed class Follower : Component
     public float Speed = 10f;
 
     [Authored]
-    public EndOfPathInstruction endOfPathRule = EndOfPathInstruction.Stop;
+    public EndOfPathRule endOfPathRule = EndOfPathRule.Stop;
 
     private float _distanceTraveled;
 
@@ -101,7 +101,7 @@ public sealed class Follower : Component
         Vector3 e = _viewTransformToRotating.LocalEulerAngles;
         if (_currentPath != null)
         {
-            Transform.Rotation = _currentPath.Path!.GetRotationAtDistance(_distanceTraveled, endOfPathRule);
+            Transform.Rotation = _currentPath.Path!.RotationAtDistance(_distanceTraveled, endOfPathRule);
         }
         float a1 = Transform.LocalEulerAngles.X;
         _viewTransformToRotating.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z - (a0 - a1));
@@ -188,7 +188,7 @@ public sealed class Follower : Component
         _correctSideDetectorNew.ChangeCorrectSide(RoadSides.SideAt(_roadMeshCreator!.Colors, nextVertex));
 
         _distanceTraveled += Speed * Time.DeltaTime;
-        newPosition = path.GetPointAtDistance(_distanceTraveled, endOfPathRule);
+        newPosition = path.PointAtDistance(_distanceTraveled, endOfPathRule);
         if (Vector3.DistanceSquared(newPosition, Transform.Position) < EndOfRoadTolerance && Speed != 0f)
         {
             if (_surfaceDetectorNew.FindConnectedRoad(out _hitPosition, out _hitObject))
@@ -202,11 +202,11 @@ public sealed class Follower : Component
             return;
         }
 
-        float alpha = SlopeOf(path.GetDirectionAtDistance(_distanceTraveled, endOfPathRule));
+        float alpha = SlopeOf(path.DirectionAtDistance(_distanceTraveled, endOfPathRule));
         TangentAndHorizontAngle = alpha;
         _moveDirection = newPosition - Transform.Position;
         Transform.Position = newPosition;
-        Transform.Rotation = path.GetRotationAtDistance(_distanceTraveled, endOfPathRule);
+        Transform.Rotation = path.RotationAtDistance(_distanceTraveled, endOfPathRule);
         if (_rotatorAndJumper.IsInJump)
         {
             if (!_startJump)
@@ -263,7 +263,7 @@ public sealed class Follower : Component
     {
         PathOwner road = holder.GetComponent<LinkToPath>()!.PathOwner;
         _currentPath = road;
-        _distanceTraveled = road.Path!.GetClosestDistanceAlongPath(Transform.Position);
+        _distanceTraveled = road.Path!.ClosestDistanceTo(Transform.Position);
         _roadMeshCreator = road.SceneObject.GetComponent<RoadMeshCreator>();
     }
 

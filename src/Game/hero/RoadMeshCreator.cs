@@ -12,7 +12,7 @@ namespace Quarterturn.Platform.Paths.Examples;
 /// in play the baked holder and mesh are ordinary scene geometry.
 /// </summary>
 [ContentType("RoadMeshCreator")]
-public sealed class RoadMeshCreator : PathSceneTool
+public sealed class RoadMeshCreator : PathTool
 {
     public const string HolderName = "Road Mesh Holder";
 
@@ -53,35 +53,35 @@ public sealed class RoadMeshCreator : PathSceneTool
     public Mesh? mesh;
 
     /// <summary>Builds the road from its path as it is now.</summary>
-    public void Rebuild() => TriggerUpdate();
+    public void Rebuild() => RunUpdate();
 
     /// <summary>The sampled frames the mesh is built along, taken from the path in world space.</summary>
     public RoadFrames Frames()
     {
-        VertexPath path = pathCreator!.Path!;
-        int n = path.NumPoints;
+        VertexPath path = pathOwner!.Path!;
+        int n = path.PointCount;
         var frames = new RoadFrames
         {
             Points = new Vector3[n],
             Tangents = new Vector3[n],
             Normals = new Vector3[n],
             Times = path.Times.ToArray(),
-            IsClosed = path.IsClosedLoop,
-            Flatten = path.Space == PathSpace.Free3D && flattenSurface,
+            IsClosed = path.IsLoop,
+            Flatten = path.Space == PathPlane.Free3D && flattenSurface,
             Up = path.Up,
         };
         for (int i = 0; i < n; i++)
         {
-            frames.Points[i] = path.GetPoint(i);
-            frames.Tangents[i] = path.GetTangent(i);
-            frames.Normals[i] = path.GetNormal(i);
+            frames.Points[i] = path.WorldPoint(i);
+            frames.Tangents[i] = path.WorldTangent(i);
+            frames.Normals[i] = path.WorldNormal(i);
         }
         return frames;
     }
 
     protected override void PathUpdated()
     {
-        if (pathCreator == null)
+        if (pathOwner == null)
         {
             return;
         }
@@ -97,7 +97,7 @@ public sealed class RoadMeshCreator : PathSceneTool
             meshHolder = Runtime.Scene.CreateObject(HolderName);
             meshHolder.Tag = "Ground";
             meshHolder.Layer = Layers.Ground;
-            meshHolder.AddComponent(new LinkToPath { PathOwner = pathCreator! });
+            meshHolder.AddComponent(new LinkToPath { PathOwner = pathOwner! });
             meshHolder.AddComponent<SetRoadTextureTiling>();
         }
         Transform holder = meshHolder.Transform;

@@ -6,18 +6,18 @@ namespace Quarterturn.Platform.Paths.Examples;
 public static class VertexPathQueries
 {
     /// <summary>The index of the vertex the hero is heading for at <paramref name="distance"/> along the path.</summary>
-    public static int GetVertexPointAtDistance(this VertexPath path, float distance, EndOfPathInstruction rule) =>
+    public static int GetVertexPointAtDistance(this VertexPath path, float distance, EndOfPathRule rule) =>
         path.GetVertexPointAtTime(distance / path.Length, rule);
 
     /// <summary>The index of the first vertex whose time is not below <paramref name="t"/>.</summary>
-    public static int GetVertexPointAtTime(this VertexPath path, float t, EndOfPathInstruction rule) =>
-        path.CalculatePercentOnPathData(t, rule).NextIndex;
+    public static int GetVertexPointAtTime(this VertexPath path, float t, EndOfPathRule rule) =>
+        path.PercentOnPathAt(t, rule).Next;
 
     /// <summary>The local-space tangent at time <paramref name="t"/>, blended between the neighbouring vertices.</summary>
-    public static Vector3 GetTangentOfDistance(this VertexPath path, float t, EndOfPathInstruction rule)
+    public static Vector3 GetTangentOfDistance(this VertexPath path, float t, EndOfPathRule rule)
     {
-        TimeOnPathData data = path.CalculatePercentOnPathData(t, rule);
-        float blend = System.Math.Clamp(data.PercentBetweenIndices, 0f, 1f);
-        return Vector3.Lerp(path.LocalTangents[data.PreviousIndex], path.LocalTangents[data.NextIndex], blend);
+        PercentOnPath data = path.PercentOnPathAt(t, rule);
+        float blend = System.Math.Clamp(data.Fraction, 0f, 1f);
+        return Vector3.Lerp(path.LocalTangents[data.Previous], path.LocalTangents[data.Next], blend);
     }
 }

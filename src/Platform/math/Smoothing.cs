@@ -10,7 +10,7 @@ public static class Smoothing
     /// <paramref name="goal"/>. The result never passes the goal: when it would, it stops on the goal
     /// and the velocity becomes zero.
     /// </summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 goal, ref Vector3 velocity, float smoothTime, float deltaTime)
+    public static Vector3 CriticallyDamped(Vector3 current, Vector3 goal, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
@@ -29,7 +29,7 @@ public static class Smoothing
     }
 
     /// <summary>The same smoothing for one float.</summary>
-    public static float SmoothDamp(float current, float goal, ref float velocity, float smoothTime, float deltaTime)
+    public static float CriticallyDamped(float current, float goal, ref float velocity, float smoothTime, float deltaTime)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;

@@ -11,7 +11,7 @@ public sealed class BezierPath
 {
     private readonly Vector3[] _points;
 
-    public BezierPath(IReadOnlyList<Vector3> points, bool isClosed = false, PathSpace space = PathSpace.Free3D)
+    public BezierPath(IReadOnlyList<Vector3> points, bool isClosed = false, PathPlane space = PathPlane.Free3D)
     {
         ArgumentNullException.ThrowIfNull(points);
         if (isClosed ? points.Count < 6 || points.Count % 3 != 0 : points.Count < 4 || (points.Count - 1) % 3 != 0)
@@ -30,21 +30,21 @@ public sealed class BezierPath
 
     public bool IsClosed { get; }
 
-    public PathSpace Space { get; }
+    public PathPlane Space { get; }
 
     /// <summary>The up direction from which free-3D normals start, and of flattened road surfaces.</summary>
     public Vector3 Up { get; init; } = Vector3.UnitY;
 
     /// <summary>Degrees by which free-3D normals are turned about the tangent.</summary>
-    public float GlobalNormalAngle { get; init; }
+    public float NormalAngle { get; init; }
 
     public ReadOnlySpan<Vector3> Points => _points;
 
-    public int NumPoints => _points.Length;
+    public int PointCount => _points.Length;
 
-    public int NumSegments => IsClosed ? _points.Length / 3 : (_points.Length - 1) / 3;
+    public int SegmentCount => IsClosed ? _points.Length / 3 : (_points.Length - 1) / 3;
 
-    public int NumAnchors => IsClosed ? NumSegments : NumSegments + 1;
+    public int AnchorCount => IsClosed ? SegmentCount : SegmentCount + 1;
 
     public Vector3 GetAnchor(int anchor) => _points[anchor * 3];
 
@@ -78,7 +78,7 @@ public sealed class BezierPath
     /// A smooth path through the given anchors, with handles set a third of the way toward the
     /// neighbouring anchors along the line from the previous to the next anchor.
     /// </summary>
-    public static BezierPath ThroughAnchors(IReadOnlyList<Vector3> anchors, bool isClosed = false, PathSpace space = PathSpace.Free3D)
+    public static BezierPath ThroughAnchors(IReadOnlyList<Vector3> anchors, bool isClosed = false, PathPlane space = PathPlane.Free3D)
     {
         ArgumentNullException.ThrowIfNull(anchors);
         if (anchors.Count < 2)
@@ -113,10 +113,10 @@ public sealed class BezierPath
         return length > 1e-6f ? along / length : Vector3.Zero;
     }
 
-    private static Vector3 Flatten(Vector3 point, PathSpace space) => space switch
+    private static Vector3 Flatten(Vector3 point, PathPlane space) => space switch
     {
-        PathSpace.XY => point with { Z = 0f },
-        PathSpace.XZ => point with { Y = 0f },
+        PathPlane.XY => point with { Z = 0f },
+        PathPlane.XZ => point with { Y = 0f },
         _ => point,
     };
 }

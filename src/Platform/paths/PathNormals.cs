@@ -14,11 +14,11 @@ internal static class PathNormals
         var normals = new Vector3[points.Length];
         switch (path.Space)
         {
-            case PathSpace.XY:
+            case PathPlane.XY:
                 // The plane's own normal: a road running along +x faces +y and never turns over.
                 Array.Fill(normals, new Vector3(0f, 0f, -1f));
                 break;
-            case PathSpace.XZ:
+            case PathPlane.XZ:
                 for (int i = 0; i < normals.Length; i++)
                 {
                     normals[i] = Perpendicular(Vector3.Cross(Vector3.UnitY, tangents[i]), tangents[i]);
@@ -65,11 +65,11 @@ internal static class PathNormals
                 normals[i] = Turn(normals[i], tangents[i], seam * share[i]);
             }
         }
-        if (path.GlobalNormalAngle != 0f)
+        if (path.NormalAngle != 0f)
         {
             for (int i = 0; i < n; i++)
             {
-                normals[i] = Turn(normals[i], tangents[i], path.GlobalNormalAngle);
+                normals[i] = Turn(normals[i], tangents[i], path.NormalAngle);
             }
         }
     }

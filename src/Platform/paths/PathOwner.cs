@@ -23,7 +23,7 @@ public sealed class PathOwner : Component
     public bool IsClosed { get; set; }
 
     [Authored]
-    public PathSpace Space { get; set; } = PathSpace.Free3D;
+    public PathPlane Space { get; set; } = PathPlane.Free3D;
 
     /// <summary>Distance between neighbouring vertices of the sampled path.</summary>
     [Authored]
@@ -33,7 +33,7 @@ public sealed class PathOwner : Component
     public Vector3 Up { get; set; } = Vector3.UnitY;
 
     [Authored]
-    public float GlobalNormalAngle { get; set; }
+    public float NormalAngle { get; set; }
 
     public BezierPath? BezierPath { get; private set; }
 
@@ -50,7 +50,7 @@ public sealed class PathOwner : Component
             BezierPath source = Points.Length == 0 && Anchors.Length > 0
                 ? BezierPath.ThroughAnchors(Anchors, IsClosed, Space)
                 : new BezierPath(Points, IsClosed, Space);
-            BezierPath = new BezierPath(source.Points.ToArray(), IsClosed, Space) { Up = Up, GlobalNormalAngle = GlobalNormalAngle };
+            BezierPath = new BezierPath(source.Points.ToArray(), IsClosed, Space) { Up = Up, NormalAngle = NormalAngle };
             Path = new VertexPath(BezierPath, Spacing, Transform);
         }
         catch (ArgumentException e)

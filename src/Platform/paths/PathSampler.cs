@@ -26,7 +26,7 @@ internal static class PathSampler
         lengths.Add(0f);
         Vector3 previous = path.Evaluate(0, 0f);
         float total = 0f;
-        for (int segment = 0; segment < path.NumSegments; segment++)
+        for (int segment = 0; segment < path.SegmentCount; segment++)
         {
             int steps = StepsFor(path, segment, spacing);
             for (int step = 1; step <= steps; step++)
@@ -59,9 +59,9 @@ internal static class PathSampler
             float parameter = parameters[cursor] + (parameters[cursor + 1] - parameters[cursor]) * f;
             if (!path.IsClosed && i == count - 1)
             {
-                parameter = path.NumSegments;
+                parameter = path.SegmentCount;
             }
-            int seg = System.Math.Min((int)parameter, path.NumSegments - 1);
+            int seg = System.Math.Min((int)parameter, path.SegmentCount - 1);
             float local = parameter - seg;
             points[i] = path.Evaluate(seg, local);
             tangents[i] = TangentAt(path, seg, local);

@@ -23,7 +23,7 @@ public sealed class VertexPath
         PathSampler.Sample(path, spacing, out _points, out _tangents);
         _normals = PathNormals.Compute(_points, _tangents, path);
         _owner = owner;
-        IsClosedLoop = path.IsClosed;
+        IsLoop = path.IsClosed;
         Space = path.Space;
         Up = path.Up;
 
@@ -34,24 +34,24 @@ public sealed class VertexPath
             running += Vector3.Distance(_points[i - 1], _points[i]);
             _times[i] = running;
         }
-        Length = IsClosedLoop ? running + Vector3.Distance(_points[^1], _points[0]) : running;
+        Length = IsLoop ? running + Vector3.Distance(_points[^1], _points[0]) : running;
         for (int i = 1; i < _times.Length; i++)
         {
             _times[i] = Length > 0f ? _times[i] / Length : 1f;
         }
-        if (!IsClosedLoop)
+        if (!IsLoop)
         {
             _times[^1] = 1f;
         }
     }
 
-    public int NumPoints => _points.Length;
+    public int PointCount => _points.Length;
 
     public float Length { get; }
 
-    public bool IsClosedLoop { get; }
+    public bool IsLoop { get; }
 
-    public PathSpace Space { get; }
+    public PathPlane Space { get; }
 
     /// <summary>The path's up vector (the surface up of flattened free-3D roads).</summary>
     public Vector3 Up { get; }
@@ -65,11 +65,11 @@ public sealed class VertexPath
     /// <summary>Each vertex's share of the path's length from the start, ascending from 0 (1 at the end of an open path).</summary>
     public ReadOnlySpan<float> Times => _times;
 
-    public Vector3 GetPoint(int index) => ToWorldPoint(_points[index]);
+    public Vector3 WorldPoint(int index) => ToWorldPoint(_points[index]);
 
-    public Vector3 GetTangent(int index) => ToWorldDirection(_tangents[index]);
+    public Vector3 WorldTangent(int index) => ToWorldDirection(_tangents[index]);
 
-    public Vector3 GetNormal(int index) => ToWorldDirection(_normals[index]);
+    public Vector3 WorldNormal(int index) => ToWorldDirection(_normals[index]);
 
     /// <summary>
     /// The vertices around time <paramref name="t"/> (read by the end-of-path rule): "next" is the
@@ -77,7 +77,7 @@ public sealed class VertexPath
     /// and the fraction of the way between their times. Past the last vertex of a closed loop the next
     /// vertex is the first one again.
     /// </summary>
-    public TimeOnPathData CalculatePercentOnPathData(float t, EndOfPathInstruction endOfPath)
+    public PercentOnPath PercentOnPathAt(float t, EndOfPathRule endOfPath)
     {
         t = Wrap(t, endOfPath);
         int next = FirstIndexNotBelow(t);
@@ -85,54 +85,54 @@ public sealed class VertexPath
         {
             int last = _times.Length - 1;
             float rest = 1f - _times[last];
-            return new TimeOnPathData(last, 0, rest > 0f ? Scalar.Clamp01((t - _times[last]) / rest) : 0f);
+            return new PercentOnPath(last, 0, rest > 0f ? Scalar.Clamp01((t - _times[last]) / rest) : 0f);
         }
         int previous = System.Math.Max(next - 1, 0);
-        return new TimeOnPathData(previous, next, Scalar.InverseLerp(_times[previous], _times[next], t));
+        return new PercentOnPath(previous, next, Scalar.InverseLerp(_times[previous], _times[next], t));
     }
 
-    public Vector3 GetPointAtTime(float t, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop)
+    public Vector3 PointAtTime(float t, EndOfPathRule endOfPath = EndOfPathRule.Loop)
     {
-        TimeOnPathData at = CalculatePercentOnPathData(t, endOfPath);
-        return ToWorldPoint(Vector3.Lerp(_points[at.PreviousIndex], _points[at.NextIndex], at.PercentBetweenIndices));
+        PercentOnPath at = PercentOnPathAt(t, endOfPath);
+        return ToWorldPoint(Vector3.Lerp(_points[at.Previous], _points[at.Next], at.Fraction));
     }
 
-    public Vector3 GetDirectionAtTime(float t, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop)
+    public Vector3 DirectionAtTime(float t, EndOfPathRule endOfPath = EndOfPathRule.Loop)
     {
-        TimeOnPathData at = CalculatePercentOnPathData(t, endOfPath);
+        PercentOnPath at = PercentOnPathAt(t, endOfPath);
         return VectorMath.Normalised(ToWorldDirection(Blend(_tangents, at)));
     }
 
-    public Vector3 GetNormalAtTime(float t, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop)
+    public Vector3 NormalAtTime(float t, EndOfPathRule endOfPath = EndOfPathRule.Loop)
     {
-        TimeOnPathData at = CalculatePercentOnPathData(t, endOfPath);
+        PercentOnPath at = PercentOnPathAt(t, endOfPath);
         return VectorMath.Normalised(ToWorldDirection(Blend(_normals, at)));
     }
 
     /// <summary>Looking along the path with the path's normal as up.</summary>
-    public Quaternion GetRotationAtTime(float t, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop)
+    public Quaternion RotationAtTime(float t, EndOfPathRule endOfPath = EndOfPathRule.Loop)
     {
-        TimeOnPathData at = CalculatePercentOnPathData(t, endOfPath);
+        PercentOnPath at = PercentOnPathAt(t, endOfPath);
         return Angles.LookRotation(ToWorldDirection(Blend(_tangents, at)), ToWorldDirection(Blend(_normals, at)));
     }
 
-    public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop) =>
-        GetPointAtTime(TimeAt(distance), endOfPath);
+    public Vector3 PointAtDistance(float distance, EndOfPathRule endOfPath = EndOfPathRule.Loop) =>
+        PointAtTime(TimeAt(distance), endOfPath);
 
-    public Vector3 GetDirectionAtDistance(float distance, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop) =>
-        GetDirectionAtTime(TimeAt(distance), endOfPath);
+    public Vector3 DirectionAtDistance(float distance, EndOfPathRule endOfPath = EndOfPathRule.Loop) =>
+        DirectionAtTime(TimeAt(distance), endOfPath);
 
-    public Vector3 GetNormalAtDistance(float distance, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop) =>
-        GetNormalAtTime(TimeAt(distance), endOfPath);
+    public Vector3 NormalAtDistance(float distance, EndOfPathRule endOfPath = EndOfPathRule.Loop) =>
+        NormalAtTime(TimeAt(distance), endOfPath);
 
-    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction endOfPath = EndOfPathInstruction.Loop) =>
-        GetRotationAtTime(TimeAt(distance), endOfPath);
+    public Quaternion RotationAtDistance(float distance, EndOfPathRule endOfPath = EndOfPathRule.Loop) =>
+        RotationAtTime(TimeAt(distance), endOfPath);
 
     /// <summary>The time of the point on the path nearest to <paramref name="worldPoint"/>.</summary>
-    public float GetClosestTimeOnPath(Vector3 worldPoint)
+    public float ClosestTimeTo(Vector3 worldPoint)
     {
         Vector3 local = _owner?.InverseTransformPoint(worldPoint) ?? worldPoint;
-        int segments = IsClosedLoop ? _points.Length : _points.Length - 1;
+        int segments = IsLoop ? _points.Length : _points.Length - 1;
         float bestDistance = float.PositiveInfinity;
         float bestTime = 0f;
         for (int i = 0; i < segments; i++)
@@ -154,16 +154,16 @@ public sealed class VertexPath
     }
 
     /// <summary>The distance along the path of the point on it nearest to <paramref name="worldPoint"/>.</summary>
-    public float GetClosestDistanceAlongPath(Vector3 worldPoint) => GetClosestTimeOnPath(worldPoint) * Length;
+    public float ClosestDistanceTo(Vector3 worldPoint) => ClosestTimeTo(worldPoint) * Length;
 
-    public Vector3 GetClosestPointOnPath(Vector3 worldPoint) => GetPointAtTime(GetClosestTimeOnPath(worldPoint), EndOfPathInstruction.Stop);
+    public Vector3 ClosestPointTo(Vector3 worldPoint) => PointAtTime(ClosestTimeTo(worldPoint), EndOfPathRule.Stop);
 
     private float TimeAt(float distance) => Length > 0f ? distance / Length : 0f;
 
-    private static float Wrap(float t, EndOfPathInstruction endOfPath) => endOfPath switch
+    private static float Wrap(float t, EndOfPathRule endOfPath) => endOfPath switch
     {
-        EndOfPathInstruction.Loop => Scalar.Repeat(t, 1f),
-        EndOfPathInstruction.Reverse => Scalar.PingPong(t, 1f),
+        EndOfPathRule.Loop => Scalar.Repeat(t, 1f),
+        EndOfPathRule.PingPong => Scalar.PingPong(t, 1f),
         _ => Scalar.Clamp01(t),
     };
 
@@ -186,8 +186,8 @@ public sealed class VertexPath
         return low;
     }
 
-    private static Vector3 Blend(Vector3[] values, TimeOnPathData at) =>
-        Vector3.Lerp(values[at.PreviousIndex], values[at.NextIndex], at.PercentBetweenIndices);
+    private static Vector3 Blend(Vector3[] values, PercentOnPath at) =>
+        Vector3.Lerp(values[at.Previous], values[at.Next], at.Fraction);
 
     private Vector3 ToWorldPoint(Vector3 local) => _owner?.TransformPoint(local) ?? local;
 

@@ -14,7 +14,7 @@ internal readonly record struct ShapePlacement(Vector3 Translation, Quaternion R
     public static ShapePlacement Of(Transform collider, Transform body)
     {
         Quaternion toBody = Quaternion.Inverse(body.Rotation);
-        Vector3 scale = collider.LossyScale;
+        Vector3 scale = collider.WorldScale;
         return new ShapePlacement(
             Vector3.Transform(collider.Position - body.Position, toBody),
             Quaternion.Normalize(toBody * collider.Rotation),

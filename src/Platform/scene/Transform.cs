@@ -126,7 +126,7 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales down the hierarchy (exact without rotated non-uniform parents).</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -226,7 +226,7 @@ public sealed class Transform
         }
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
-        Vector3 worldScale = LossyScale;
+        Vector3 worldScale = WorldScale;
 
         _parent?._children.Remove(this);
         _parent = newParent;
@@ -237,7 +237,7 @@ public sealed class Transform
         {
             Position = worldPosition;
             Rotation = worldRotation;
-            Vector3 parentScale = newParent?.LossyScale ?? Vector3.One;
+            Vector3 parentScale = newParent?.WorldScale ?? Vector3.One;
             LocalScale = new Vector3(
                 SafeDivide(worldScale.X, parentScale.X),
                 SafeDivide(worldScale.Y, parentScale.Y),

@@ -29,7 +29,7 @@ public sealed class Sequence : Tween
     public Sequence Insert(float time, Tween tween) => Insert(time, tween, advanceCursor: false);
 
     /// <summary>Adds a pause after everything placed so far.</summary>
-    public Sequence AppendInterval(float seconds)
+    public Sequence AppendPause(float seconds)
     {
         _cursor += MathF.Max(0f, seconds);
         Duration = MathF.Max(Duration, _cursor);

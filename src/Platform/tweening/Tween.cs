@@ -53,7 +53,7 @@ public abstract class Tween
 
     public event Action? Completed;
 
-    public event Action? StepCompleted;
+    public event Action? LoopCompleted;
 
     public Tween SetEase(Ease ease)
     {
@@ -94,9 +94,9 @@ public abstract class Tween
     }
 
     /// <summary>Runs <paramref name="callback"/> at the end of every repetition.</summary>
-    public Tween OnStepComplete(Action callback)
+    public Tween OnLoopComplete(Action callback)
     {
-        StepCompleted += callback;
+        LoopCompleted += callback;
         return this;
     }
 
@@ -330,7 +330,7 @@ public abstract class Tween
     private bool FinishLoop()
     {
         _completedLoops++;
-        Invoke(StepCompleted);
+        Invoke(LoopCompleted);
         bool last = Loops >= 0 && _completedLoops >= Loops;
         if (last)
         {

@@ -35,9 +35,9 @@ public class FollowerTests
 
         bool reachedEnd = _rig.Host.RunUntil(() => hero.Root.Transform.Position.X >= 5f - 1e-4f, 120);
         Assert.True(reachedEnd);
-        Assert.Same(first.pathCreator, hero.Follower.CurrentPath);
+        Assert.Same(first.pathOwner, hero.Follower.CurrentPath);
         _rig.Host.Step();
-        Assert.Same(second.pathCreator, hero.Follower.CurrentPath);
+        Assert.Same(second.pathOwner, hero.Follower.CurrentPath);
         Assert.Equal(1f, hero.Follower.DistanceTraveled, 1);
         Assert.Equal(MovingMode.OnRails, hero.Follower._movingMode);
         Assert.False(hero.Rotator.IsInJump);
@@ -59,7 +59,7 @@ public class FollowerTests
         Assert.Equal(8f, hero.Body.Velocity.Length(), 2);
 
         Assert.True(_rig.Host.RunUntil(() => hero.Follower.CurrentPath != null, 120));
-        Assert.Same(below.pathCreator, hero.Follower.CurrentPath);
+        Assert.Same(below.pathOwner, hero.Follower.CurrentPath);
         Assert.Equal(MovingMode.OnRails, hero.Follower._movingMode);
         Assert.Equal(Vector3.Zero, hero.Body.Velocity);
         Assert.False(hero.Body.UseGravity);
@@ -79,7 +79,7 @@ public class FollowerTests
         _rig.Host.RunFrames(17);
         Assert.Null(hero.Follower.CurrentPath);
         _rig.Host.RunFrames(2);
-        Assert.Same(below.pathCreator, hero.Follower.CurrentPath);
+        Assert.Same(below.pathOwner, hero.Follower.CurrentPath);
     }
 
     [Fact]

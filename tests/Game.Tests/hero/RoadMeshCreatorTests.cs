@@ -20,10 +20,10 @@ public class RoadMeshCreatorTests
         Assert.Null(holder.Transform.Parent);
         Assert.Equal("Ground", holder.Tag);
         Assert.Equal(Layers.Ground, holder.Layer);
-        Assert.Same(road.pathCreator, holder.GetComponent<LinkToPath>()!.PathOwner);
+        Assert.Same(road.pathOwner, holder.GetComponent<LinkToPath>()!.PathOwner);
         Assert.Same(road.mesh, holder.GetComponent<MeshFilter>()!.Mesh);
         Assert.Equal(3, road.mesh!.SubMeshCount);
-        int n = road.pathCreator!.Path!.NumPoints;
+        int n = road.pathOwner!.Path!.PointCount;
         Assert.Equal(8 * n, road.mesh.VertexCount);
         Assert.Equal(n, road.Colors[^1].Point);
         Assert.Equal(HeroRig.Side1Colour, road.mesh.Colors[0]);

@@ -64,11 +64,11 @@ internal sealed class HeroRig
         var path = road.AddComponent(new PathOwner
         {
             Points = BezierPath.ThroughAnchors(anchors).Points.ToArray(),
-            Space = PathSpace.XY,
+            Space = PathPlane.XY,
         });
         var creator = (RoadMeshCreator)road.AddComponent(new RoadMeshCreator
         {
-            pathCreator = (PathOwner)path,
+            pathOwner = (PathOwner)path,
             RoadColorsDataService = _colours,
             Colors = stretches.Length > 0 ? stretches : new[] { new ColorsPathData(1, 1) },
         });
@@ -133,7 +133,7 @@ internal sealed class Hero
         var spikes = new CubeAggresion();
         var detector = new SurfaceDetectorNew { MyLayerMask = LayerMask.GetMask("Ground") };
 
-        follower.With("_currentPath", road?.pathCreator).With("_roadMeshCreator", road).With("_rigidbody", body)
+        follower.With("_currentPath", road?.pathOwner).With("_roadMeshCreator", road).With("_rigidbody", body)
             .With("_surfaceDetectorNew", detector).With("_viewTransformToRoadOffset", offset.Transform)
             .With("_rotatorAndJumper", rotator).With("_jumpingAnimations", animations)
             .With("_correctSideDetectorNew", sideCheck).With("_viewTransformToRotating", rotating.Transform);

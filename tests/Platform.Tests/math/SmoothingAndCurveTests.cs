@@ -13,7 +13,7 @@ public class SmoothingAndCurveTests
         Vector3 goal = new(10, 0, 0);
         const float dt = 1f / 60f;
 
-        current = Smoothing.SmoothDamp(current, goal, ref velocity, 0.3f, dt);
+        current = Smoothing.CriticallyDamped(current, goal, ref velocity, 0.3f, dt);
         float omega = 2f / 0.3f;
         float x = omega * dt;
         float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
@@ -25,7 +25,7 @@ public class SmoothingAndCurveTests
         float previous = current.X;
         for (int i = 0; i < 600; i++)
         {
-            current = Smoothing.SmoothDamp(current, goal, ref velocity, 0.3f, dt);
+            current = Smoothing.CriticallyDamped(current, goal, ref velocity, 0.3f, dt);
             Assert.True(current.X <= goal.X && current.X >= previous);
             previous = current.X;
         }

@@ -8,7 +8,7 @@ namespace Quarterturn.Platform.Tests.Paths;
 internal static class PathFixtures
 {
     /// <summary>A straight open path from the origin to (length, 0, 0), handles on the line.</summary>
-    public static BezierPath StraightAlongX(float length = 10f, PathSpace space = PathSpace.Free3D) =>
+    public static BezierPath StraightAlongX(float length = 10f, PathPlane space = PathPlane.Free3D) =>
         new([Vector3.Zero, new Vector3(length / 3f, 0f, 0f), new Vector3(2f * length / 3f, 0f, 0f), new Vector3(length, 0f, 0f)], false, space);
 
     /// <summary>A road that climbs, dips and swings sideways and back, as a level's roads do.</summary>
@@ -28,12 +28,12 @@ internal static class PathFixtures
     public static float WorstExcessTwist(VertexPath path)
     {
         float worst = float.NegativeInfinity;
-        int pairs = path.IsClosedLoop ? path.NumPoints : path.NumPoints - 1;
+        int pairs = path.IsLoop ? path.PointCount : path.PointCount - 1;
         for (int i = 0; i < pairs; i++)
         {
-            int j = (i + 1) % path.NumPoints;
-            float normalTurn = VectorMath.Angle(path.GetNormal(i), path.GetNormal(j));
-            float tangentTurn = VectorMath.Angle(path.GetTangent(i), path.GetTangent(j));
+            int j = (i + 1) % path.PointCount;
+            float normalTurn = VectorMath.Angle(path.WorldNormal(i), path.WorldNormal(j));
+            float tangentTurn = VectorMath.Angle(path.WorldTangent(i), path.WorldTangent(j));
             worst = MathF.Max(worst, normalTurn - tangentTurn);
         }
         return worst;

@@ -11,12 +11,12 @@ public class VertexPathLookupTests
     [Fact]
     public void The_straight_path_is_sampled_evenly_with_times_by_share_of_length()
     {
-        Assert.Equal(11, Straight.NumPoints);
+        Assert.Equal(11, Straight.PointCount);
         Assert.Equal(10f, Straight.Length, 3);
-        for (int i = 0; i < Straight.NumPoints; i++)
+        for (int i = 0; i < Straight.PointCount; i++)
         {
             Assert.Equal(i * 0.1f, Straight.Times[i], 3);
-            Assert.Equal(new Vector3(i, 0f, 0f).X, Straight.GetPoint(i).X, 3);
+            Assert.Equal(new Vector3(i, 0f, 0f).X, Straight.WorldPoint(i).X, 3);
         }
         Assert.Equal(1f, Straight.Times[^1]);
     }
@@ -29,22 +29,22 @@ public class VertexPathLookupTests
     [InlineData(1f, 9, 10, 1f)]
     public void Percent_on_path_names_the_smallest_vertex_whose_time_is_not_below_t(float t, int previous, int next, float percent)
     {
-        TimeOnPathData data = Straight.CalculatePercentOnPathData(t, EndOfPathInstruction.Stop);
-        Assert.Equal(previous, data.PreviousIndex);
-        Assert.Equal(next, data.NextIndex);
-        Assert.Equal(percent, data.PercentBetweenIndices, 2);
+        PercentOnPath data = Straight.PercentOnPathAt(t, EndOfPathRule.Stop);
+        Assert.Equal(previous, data.Previous);
+        Assert.Equal(next, data.Next);
+        Assert.Equal(percent, data.Fraction, 2);
     }
 
     [Theory]
-    [InlineData(EndOfPathInstruction.Stop, 13f, 10f)]
-    [InlineData(EndOfPathInstruction.Stop, -2f, 0f)]
-    [InlineData(EndOfPathInstruction.Loop, 13f, 3f)]
-    [InlineData(EndOfPathInstruction.Loop, -2f, 8f)]
-    [InlineData(EndOfPathInstruction.Reverse, 13f, 7f)]
-    [InlineData(EndOfPathInstruction.Reverse, 23f, 3f)]
-    public void Distances_past_the_ends_follow_the_end_of_path_rule(EndOfPathInstruction rule, float distance, float expectedX)
+    [InlineData(EndOfPathRule.Stop, 13f, 10f)]
+    [InlineData(EndOfPathRule.Stop, -2f, 0f)]
+    [InlineData(EndOfPathRule.Loop, 13f, 3f)]
+    [InlineData(EndOfPathRule.Loop, -2f, 8f)]
+    [InlineData(EndOfPathRule.PingPong, 13f, 7f)]
+    [InlineData(EndOfPathRule.PingPong, 23f, 3f)]
+    public void Distances_past_the_ends_follow_the_end_of_path_rule(EndOfPathRule rule, float distance, float expectedX)
     {
-        Assert.Equal(expectedX, Straight.GetPointAtDistance(distance, rule).X, 3);
+        Assert.Equal(expectedX, Straight.PointAtDistance(distance, rule).X, 3);
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class VertexPathLookupTests
     [InlineData(14f, 0f, 3f, 10f)]
     public void The_closest_distance_on_a_straight_path_is_the_projection(float x, float y, float z, float expected)
     {
-        Assert.Equal(expected, Straight.GetClosestDistanceAlongPath(new Vector3(x, y, z)), 3);
+        Assert.Equal(expected, Straight.ClosestDistanceTo(new Vector3(x, y, z)), 3);
     }
 
     [Fact]
@@ -67,26 +67,26 @@ public class VertexPathLookupTests
         var path = new VertexPath(PathFixtures.StraightAlongX(), 1f, road.Transform);
 
         // Turned 90 degrees about y, the road's +x runs along world −z.
-        AssertClose(new Vector3(5f, 1f, -4f), path.GetPointAtDistance(4f, EndOfPathInstruction.Stop));
-        AssertClose(new Vector3(0f, 0f, -1f), path.GetDirectionAtDistance(4f, EndOfPathInstruction.Stop));
-        Assert.Equal(6f, path.GetClosestDistanceAlongPath(new Vector3(7f, 3f, -6f)), 3);
+        AssertClose(new Vector3(5f, 1f, -4f), path.PointAtDistance(4f, EndOfPathRule.Stop));
+        AssertClose(new Vector3(0f, 0f, -1f), path.DirectionAtDistance(4f, EndOfPathRule.Stop));
+        Assert.Equal(6f, path.ClosestDistanceTo(new Vector3(7f, 3f, -6f)), 3);
     }
 
     [Fact]
     public void A_closed_loop_wraps_from_its_last_vertex_to_its_first()
     {
-        var square = BezierPath.ThroughAnchors([new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10)], isClosed: true, PathSpace.XZ);
+        var square = BezierPath.ThroughAnchors([new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10)], isClosed: true, PathPlane.XZ);
         var loop = new VertexPath(square, 0.5f);
-        int last = loop.NumPoints - 1;
+        int last = loop.PointCount - 1;
         float between = (loop.Times[last] + 1f) / 2f;
 
-        TimeOnPathData data = loop.CalculatePercentOnPathData(between, EndOfPathInstruction.Loop);
+        PercentOnPath data = loop.PercentOnPathAt(between, EndOfPathRule.Loop);
 
-        Assert.Equal(last, data.PreviousIndex);
-        Assert.Equal(0, data.NextIndex);
-        Assert.Equal(0.5f, data.PercentBetweenIndices, 2);
+        Assert.Equal(last, data.Previous);
+        Assert.Equal(0, data.Next);
+        Assert.Equal(0.5f, data.Fraction, 2);
         Assert.True(loop.Times[last] < 1f);
-        AssertClose(loop.GetPoint(0), loop.GetPointAtDistance(loop.Length, EndOfPathInstruction.Loop));
+        AssertClose(loop.WorldPoint(0), loop.PointAtDistance(loop.Length, EndOfPathRule.Loop));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

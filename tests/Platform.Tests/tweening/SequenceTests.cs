@@ -18,7 +18,7 @@ public class SequenceTests
         Sequence sequence = Tweens.Sequence();
         sequence.AppendCallback(() => journal.Add("start"))
             .Append(Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear))
-            .AppendInterval(0.5f)
+            .AppendPause(0.5f)
             .AppendCallback(() => journal.Add($"after pause at {value}"))
             .Append(Tweens.To(() => value, v => value = v, 0f, 0.5f).SetEase(Ease.Linear));
         sequence.OnComplete(() => journal.Add("done"));
@@ -65,7 +65,7 @@ public class SequenceTests
         Transform cube = _host.Scene.CreateObject("cube").Transform;
         bool holdAtTouchDown = true;
         Sequence jump = Tweens.Sequence();
-        jump.AppendInterval(0.2f);
+        jump.AppendPause(0.2f);
         jump.AppendCallback(() =>
         {
             if (holdAtTouchDown)
@@ -86,9 +86,9 @@ public class SequenceTests
         int loops = 0;
         Sequence blink = Tweens.Sequence();
         blink.Append(Tweens.To(() => alpha, v => alpha = v, 1f, 1f).SetEase(Ease.Linear))
-            .AppendInterval(0.5f)
+            .AppendPause(0.5f)
             .Append(Tweens.To(() => alpha, v => alpha = v, 0f, 1f).SetEase(Ease.Linear));
-        blink.SetLoops(-1).OnStepComplete(() => loops++);
+        blink.SetLoops(-1).OnLoopComplete(() => loops++);
         _host.RunFrames(30);
         Assert.Equal(1, loops);
         Assert.Equal(0.5f, alpha, 3);

@@ -52,7 +52,7 @@ public class TweenTests
         int steps = 0;
         bool completed = false;
         Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear).SetLoops(2, type)
-            .OnStepComplete(() => steps++).OnComplete(() => completed = true);
+            .OnLoopComplete(() => steps++).OnComplete(() => completed = true);
         var seen = new List<float>();
         for (int i = 0; i < 4; i++)
         {
@@ -126,7 +126,7 @@ public class TweenTests
 
         Transform wheel = _host.Scene.CreateObject("wheel").Transform;
         int loops = 0;
-        wheel.TweenRotateBy(new Vector3(0, 0, 360), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).OnStepComplete(() => loops++);
+        wheel.TweenRotateBy(new Vector3(0, 0, 360), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).OnLoopComplete(() => loops++);
         _host.RunFrames(5);
         Assert.Equal(180f, wheel.LocalEulerAngles.Z, 2);
         _host.RunFrames(10);

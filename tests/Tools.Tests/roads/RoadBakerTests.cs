@@ -69,7 +69,7 @@ public class RoadBakerTests : IDisposable
                   "name": "Road",
                   "components": [
                     { "type": "PathOwner", "id": "path", "fields": { "Anchors": [[0, 0, 0], [5, 0, 0]], "Space": "XY" } },
-                    { "type": "RoadMeshCreator", "fields": { "pathCreator": { "ref": "path" }, "RoadColorsDataService": { "ref": "colours" },
+                    { "type": "RoadMeshCreator", "fields": { "pathOwner": { "ref": "path" }, "RoadColorsDataService": { "ref": "colours" },
                       "Colors": [{ "Point": 9, "PlayerSide": 1 }] } },
                     { "type": "RoadStaticDataService", "id": "colours", "fields": { "roadColorsData": { "asset": "assets/colors/ColorsData.json" } } }
                   ]

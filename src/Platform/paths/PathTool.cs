@@ -4,10 +4,10 @@ namespace Quarterturn.Platform.Paths;
 /// Base of authoring tools that build something from a road's path (its mesh, say): the path owner,
 /// an auto-update flag for the authoring tools, the update trigger, and word of its destruction.
 /// </summary>
-public abstract class PathSceneTool : Component
+public abstract class PathTool : Component
 {
     [Content.Authored]
-    public PathOwner? pathCreator;
+    public PathOwner? pathOwner;
 
     [Content.Authored]
     public bool autoUpdate = true;
@@ -16,7 +16,7 @@ public abstract class PathSceneTool : Component
     public event Action? Destroyed;
 
     /// <summary>Runs the tool's update against the current path.</summary>
-    public void TriggerUpdate() => PathUpdated();
+    public void RunUpdate() => PathUpdated();
 
     protected abstract void PathUpdated();
 

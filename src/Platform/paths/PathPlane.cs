@@ -1,7 +1,7 @@
 namespace Quarterturn.Platform.Paths;
 
 /// <summary>Where a path's points may lie: anywhere, or flattened into one of the world planes.</summary>
-public enum PathSpace
+public enum PathPlane
 {
     /// <summary>Free 3D space; normals follow the curve by rotation-minimising frames.</summary>
     Free3D,
