@@ -36,10 +36,15 @@ internal sealed class RayCaster
         _mask = mask;
         _hitTriggers = hitTriggers;
         float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        // A ray exactly through the edge two triangles share can slip between them: a miss is tried
-        // once more a hair to the side (sideways, so the distance along the ray stays the same).
+        // A ray exactly through the edge (or corner) that triangles share can slip between them: a
+        // miss is tried again a hair to the side, sideways so that the distance along the ray stays
+        // the same, and then on the two diagonals, since the first nudge may run along the edge.
+        Vector3 side = Sideways(unit);
+        Vector3 across = Vector3.Cross(unit, side);
         if (!CastOnce(origin, unit, reach, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            && !CastOnce(origin + Sideways(unit) * EdgeNudge, unit, reach, out proxy, out normal, out lambda))
+            && !CastOnce(origin + side * EdgeNudge, unit, reach, out proxy, out normal, out lambda)
+            && !CastOnce(origin + (side + across) * EdgeNudge, unit, reach, out proxy, out normal, out lambda)
+            && !CastOnce(origin + (side - across) * EdgeNudge, unit, reach, out proxy, out normal, out lambda))
         {
             return false;
         }

@@ -29,7 +29,8 @@ public class RoadMeshCreatorTests
         Assert.Equal(HeroRig.Side1Colour, road.mesh.Colors[0]);
         Assert.Equal(HeroRig.Side3Colour, road.mesh.Colors[^1]);
         _rig.Host.Step();
-        Assert.True(_rig.Physics.Raycast(new Vector3(5.1f, 2, 0.1f), -Vector3.UnitY, 5f, LayerMask.GetMask("Ground"), out RaycastHit hit));
+        // Straight down the middle at a cross-section: exactly through edges that triangles share.
+        Assert.True(_rig.Physics.Raycast(new Vector3(5, 2, 0), -Vector3.UnitY, 5f, LayerMask.GetMask("Ground"), out RaycastHit hit));
         Assert.Same(holder, hit.SceneObject);
         Assert.Equal(0f, hit.Point.Y, 3);
     }
