@@ -47,7 +47,7 @@ public class FollowerTests
     public void A_road_end_without_a_connected_road_launches_the_hero_and_it_lands_on_the_road_below()
     {
         RoadMeshCreator first = _rig.Road("First", new[] { new Vector3(0, 0, 0), new Vector3(5, 0, 0) });
-        RoadMeshCreator below = _rig.Road("Below", new[] { new Vector3(6, -2, 0), new Vector3(20, -2, 0) });
+        RoadMeshCreator below = _rig.Road("Below", new[] { new Vector3(7, -2, 0), new Vector3(20, -2, 0) });
         Support.Hero hero = _rig.PlaceHero(first);
         hero.Follower.Speed = 8f;
         hero.Speed.Enabled = false;
