@@ -43,6 +43,8 @@ public sealed class HeadlessHost
     {
         RealTime.Advance(TimeStep);
         Runtime.FrameLoop.RunFrame(TimeStep);
+        // No device listens: sounds still run their length, so they end as they would when heard.
+        Runtime.Audio.Update(TimeStep);
     }
 
     public void RunFrames(int count)
