@@ -52,9 +52,6 @@ public sealed class RoadMeshCreator : PathTool
     [Authored]
     public Mesh? mesh;
 
-    /// <summary>Builds the road from its path as it is now.</summary>
-    public void Rebuild() => RunUpdate();
-
     /// <summary>The sampled frames the mesh is built along, taken from the path in world space.</summary>
     public RoadFrames Frames()
     {

@@ -109,7 +109,7 @@ public sealed class RoadBaker
         creator.meshFilter = null;
         creator.meshRenderer = null;
         creator.mesh = null;
-        creator.Rebuild();
+        creator.RunUpdate();
 
         string holderId = road.Id + "-holder";
         string meshPath = $"{MeshFolder}/{Path.GetFileNameWithoutExtension(templatePath)}/{road.Id}.json";

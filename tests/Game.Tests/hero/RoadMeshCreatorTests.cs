@@ -43,7 +43,7 @@ public class RoadMeshCreatorTests
         Mesh mesh = road.mesh!;
         MeshCollider first = holder.GetComponent<MeshCollider>()!;
 
-        road.Rebuild();
+        road.RunUpdate();
 
         Assert.Same(holder, road.meshHolder);
         Assert.Same(mesh, road.mesh);
@@ -60,7 +60,7 @@ public class RoadMeshCreatorTests
         road.roadMaterial = top;
         road.undersideMaterial = under;
         road.textureTiling = 4f;
-        road.Rebuild();
+        road.RunUpdate();
 
         Assert.Equal(new[] { top, under, under }, road.meshRenderer!.SharedMaterials);
         Assert.Equal(new Vector2(1f, 4f), top.MainTextureScale);

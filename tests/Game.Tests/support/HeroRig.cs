@@ -72,7 +72,7 @@ internal sealed class HeroRig
             RoadColorsDataService = _colours,
             Colors = stretches.Length > 0 ? stretches : new[] { new ColorsPathData(1, 1) },
         });
-        creator.Rebuild();
+        creator.RunUpdate();
         return creator;
     }
 
