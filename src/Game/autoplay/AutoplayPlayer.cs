@@ -63,7 +63,7 @@ public sealed class AutoplayPlayer : IInputSource
         }
         _pendingTaps = 0;
         float lookAhead = _follower.DistanceTraveled + MathF.Max(_follower.Speed, 1f) * LeadSeconds;
-        int wanted = SideAt(_follower.CurrentPath, _follower.CurrentRoad, lookAhead);
+        int wanted = _follower.CurrentRoad?.SideAtDistance(lookAhead, EndOfPathRule.Stop) ?? RoadSides.None;
         int turns = TurnsTo(wanted);
         if (turns == 0)
         {
@@ -90,7 +90,8 @@ public sealed class AutoplayPlayer : IInputSource
         _fallPlanned = true;
         Vector3 landing = _follower.LastProbePoint + (_follower._moveDirection with { Y = 0f }) * fallTime;
         float distance = road.Path.ClosestDistanceTo(landing);
-        int turns = TurnsTo(SideAt(road, road.SceneObject.GetComponent<RoadMeshCreator>(), distance));
+        int wanted = road.SceneObject.GetComponent<RoadMeshCreator>()?.SideAtDistance(distance, EndOfPathRule.Stop) ?? RoadSides.None;
+        int turns = TurnsTo(wanted);
         if (turns == 0)
         {
             return false;
@@ -112,16 +113,6 @@ public sealed class AutoplayPlayer : IInputSource
     /// <summary>Quarter turns from the current side to <paramref name="wanted"/> (0 when it needs none or names no side).</summary>
     private int TurnsTo(int wanted) =>
         SideAngles.IsCubeSide(wanted) ? (wanted - _sideCheck!.GetCurrentSide() + 4) % 4 : 0;
-
-    private static int SideAt(PathOwner road, RoadMeshCreator? creator, float distance)
-    {
-        if (creator == null || road.Path == null)
-        {
-            return RoadSides.None;
-        }
-        int next = road.Path.GetVertexPointAtDistance(distance, EndOfPathRule.Stop);
-        return RoadSides.SideAt(creator.Colors, next);
-    }
 
     private void FindHero()
     {

@@ -184,8 +184,7 @@ public sealed class Follower : Component
     private void MoveOnRails(PathOwner road)
     {
         VertexPath path = road.Path!;
-        int nextVertex = path.GetVertexPointAtDistance(_distanceTraveled, endOfPathRule);
-        _correctSideDetectorNew.ChangeCorrectSide(RoadSides.SideAt(_roadMeshCreator!.Colors, nextVertex));
+        _correctSideDetectorNew.ChangeCorrectSide(_roadMeshCreator!.SideAtDistance(_distanceTraveled, endOfPathRule));
 
         _distanceTraveled += Speed * Time.DeltaTime;
         newPosition = path.PointAtDistance(_distanceTraveled, endOfPathRule);

@@ -52,6 +52,10 @@ public sealed class RoadMeshCreator : PathTool
     [Authored]
     public Mesh? mesh;
 
+    /// <summary>The side this road demands at <paramref name="distance"/> along it (0 when its stretches give none).</summary>
+    public int SideAtDistance(float distance, EndOfPathRule rule) =>
+        RoadSides.SideAt(Colors, pathOwner!.Path!.GetVertexPointAtDistance(distance, rule));
+
     /// <summary>The sampled frames the mesh is built along, taken from the path in world space.</summary>
     public RoadFrames Frames()
     {
