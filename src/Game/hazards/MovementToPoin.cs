@@ -83,7 +83,8 @@ public class MovementToPoin : Component
         Sequence sequence = Runtime.Tweens.Sequence();
         foreach (Transform point in _pointArray)
         {
-            sequence.Append(Transform.TweenPosition(point.Position, _durationMove));
+            // Legs run straight: the authored ease of the whole sequence is the one curve of the movement.
+            sequence.Append(Transform.TweenPosition(point.Position, _durationMove).SetEase(Ease.Linear));
         }
         sequence.SetLoops(_loopCount, _loopType);
         sequence.AppendPause(_delay);
