@@ -75,13 +75,11 @@ public class MovingPropTests
         _host.Step();
         Transform point = _host.Scene.Roots.First(t => t.SceneObject.Name == "Point 0");
         point.Position = new Vector3(-3f, 0f, 0f);
-        _host.RunSeconds(1.05f);
-        AssertNear(new Vector3(3f, 0f, 0f), mover.Transform.Position);
+        AssertVisitsInOrder(Trace(mover, 1.05f), new Vector3(3f, 0f, 0f));
 
         mover.SetActiveMove(false);
         mover.SetActiveMove(true);
-        _host.RunSeconds(1.05f);
-        AssertNear(new Vector3(-3f, 0f, 0f), mover.Transform.Position);
+        AssertVisitsInOrder(Trace(mover, 1.1f), new Vector3(-3f, 0f, 0f));
     }
 
     [Fact]
@@ -91,8 +89,7 @@ public class MovingPropTests
         _host.RunSeconds(1f);
         AssertNear(Vector3.Zero, mover.Transform.Position);
         mover.SetActiveMove(true);
-        _host.RunSeconds(1.05f);
-        AssertNear(new Vector3(3f, 0f, 0f), mover.Transform.Position);
+        AssertVisitsInOrder(Trace(mover, 1.05f), new Vector3(3f, 0f, 0f));
     }
 
     [Fact]
