@@ -78,6 +78,9 @@ public sealed class RewardFlyingController : Component
         }
     }
 
+    /// <summary>A coin taken away with its burst stops where it is: it never lands.</summary>
+    protected override void OnDestroyed() => _moveTween?.Kill();
+
     private void OnCompleteFly()
     {
         _rewardFlyImage.Enabled = false;

@@ -117,7 +117,10 @@ public class RewardFlyingTests
 
         Assert.True(burst.SceneObject.IsDestroyed);
         Assert.Equal(100, _counter.ShownAmount);
+        _world.Host.RunSeconds(5f);
         Assert.Equal(0, _counter.CoinsLanded);
+        Assert.DoesNotContain("coin", _played);
+        Assert.Equal(100, _counter.ShownAmount);
     }
 
     [Theory]
