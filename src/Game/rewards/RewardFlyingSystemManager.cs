@@ -44,7 +44,13 @@ public sealed class RewardFlyingSystemManager : Component
     {
         _camera = Runtime.Graphics.MainCamera;
         SceneObject burstObject = _rewardFlyingSystemTemplate.Instantiate(Transform);
-        RewardFlyingSystem burst = burstObject.GetComponent<RewardFlyingSystem>()!;
+        RewardFlyingSystem? burst = burstObject.GetComponent<RewardFlyingSystem>();
+        if (burst == null)
+        {
+            Runtime.Log.Error($"The coin burst {_rewardFlyingSystemTemplate.Path} has no RewardFlyingSystem on its root; no coins fly.");
+            burstObject.Destroy();
+            return;
+        }
         burst.Initialize(_animationData, _destination, _camera);
         burst.SetReward(rewardValue, _destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
         burst.DoFly(position, isWorldPosition);

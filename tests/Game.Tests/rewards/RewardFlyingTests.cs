@@ -163,6 +163,20 @@ public class RewardFlyingTests
         Assert.True(empty.IsDestroyed);
     }
 
+    [Fact]
+    public void A_burst_template_without_its_component_is_reported_and_the_counter_shows_the_reward_at_once()
+    {
+        RewardFlyingSystemManager manager = _world.Scene.FindComponent<RewardFlyingSystemManager>()!
+            .With("_rewardFlyingSystemTemplate", _world.Content.GetTemplate("templates/props/hovering-block.json"));
+
+        _channel.Raise(Obstacle, true);
+        _world.Host.Step();
+
+        Assert.Contains(_world.Host.LogLines.Messages(LogLevel.Error), m => m.Contains("templates/props/hovering-block.json"));
+        Assert.Equal(0, manager.Transform.ChildCount);
+        Assert.Equal("<sprite=0>100", Text());
+    }
+
     private string Text() => _counter.SceneObject.GetComponentInChildren<Label>()!.Text;
 
     private Vector3 Destination() => Destination(_counter).Position;
