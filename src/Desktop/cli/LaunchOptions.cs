@@ -29,4 +29,7 @@ internal sealed record LaunchOptions(
 
     /// <summary>Taps come from the autoplay player instead of the pointer.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A reward piece shown on top of the game (`--demo coins|minigame`).</summary>
+    public Demos.RewardDemo? Demo { get; init; }
 }

@@ -33,10 +33,11 @@ internal static class QuarterturnCommand
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
         var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first level) instead of the saved one" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
+        var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero) or minigame" };
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
@@ -54,6 +55,7 @@ internal static class QuarterturnCommand
                 Showcase = parsed.GetValue(showcase),
                 StartLevel = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay),
+                Demo = parsed.GetValue(demo),
             },
             output,
             error));

@@ -26,6 +26,10 @@ internal static class HeadlessMode
             session.Summary.Add("correctShare", () => MathF.Round(player.Statistics.CorrectShare, 4));
         }
         session.Start(host.Runtime, options.StartLevel);
+        if (options.Demo is Demos.RewardDemo demo)
+        {
+            Demos.RewardDemos.Add(host.Runtime, session.Content, demo);
+        }
         for (; framesRun < options.Frames; framesRun++)
         {
             host.Step();

@@ -20,6 +20,10 @@ internal static class WindowMode
         else
         {
             session.Start(runtime, options.StartLevel);
+            if (options.Demo is Demos.RewardDemo demo)
+            {
+                Demos.RewardDemos.Add(runtime, session.Content, demo);
+            }
         }
         WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
         {

@@ -32,8 +32,11 @@ public sealed class ToggleGroup : Component
 
     internal void TurnOthersOff(Toggle lit)
     {
-        foreach (Toggle toggle in _toggles.ToArray())
+        // An index loop: lighting a toggle may happen every frame (a minigame's sectors) and must not allocate.
+        // Turning a toggle off never changes the list.
+        for (int i = 0; i < _toggles.Count; i++)
         {
+            Toggle toggle = _toggles[i];
             if (toggle != lit)
             {
                 toggle.IsOn = false;

@@ -16,6 +16,7 @@ internal static class BasicReaders
         readers.Register<string>(ReadString);
         readers.Register<Vector2>(ReadVector2);
         readers.Register<Vector3>(ReadVector3);
+        readers.Register<Vector4>(ReadVector4);
         readers.Register<Quaternion>((json, at) => Angles.Euler(ReadVector3(json, at)));
         readers.Register<Color>(ReadColor);
         readers.Register<Color32>(ReadColor32);
@@ -74,6 +75,12 @@ internal static class BasicReaders
     {
         Span<float> n = stackalloc float[3];
         return ReadNumbers(json, at, 3, 3, "[x, y, z]", n) == 0 ? default : new Vector3(n[0], n[1], n[2]);
+    }
+
+    public static Vector4 ReadVector4(JsonElement json, ReadContext at)
+    {
+        Span<float> n = stackalloc float[4];
+        return ReadNumbers(json, at, 4, 4, "[x, y, z, w]", n) == 0 ? default : new Vector4(n[0], n[1], n[2], n[3]);
     }
 
     private static Color ReadColor(JsonElement json, ReadContext at)

@@ -1,0 +1,88 @@
+using System.Numerics;
+using MG.Arrow;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Services;
+using Quarterturn.Platform.Ui;
+using Zabrino.TestNewRoadCreator;
+
+namespace Quarterturn.Desktop.Demos;
+
+/// <summary>What `--demo` puts on top of the game, to see and measure a reward piece before its publishers exist.</summary>
+internal enum RewardDemo
+{
+    /// <summary>Coins fly from just ahead of the riding hero, as from smashed obstacles.</summary>
+    Coins,
+
+    /// <summary>The arrow minigame widget, running over the level.</summary>
+    Minigame,
+}
+
+internal static class RewardDemos
+{
+    public const string RewardChannelFile = "assets/events/RewardFlyingEvent.json";
+    public const string MinigameTemplateFile = "templates/ui/arrow-minigame.json";
+
+    /// <summary>Adds the demo's driver to a run whose persistent scene is built.</summary>
+    public static void Add(Runtime runtime, ContentLibrary content, RewardDemo demo)
+    {
+        SceneObject driver = runtime.Scene.CreateObject("Demo: " + demo);
+        runtime.Services.TryGet(out RunSummary? summary);
+        switch (demo)
+        {
+            case RewardDemo.Coins:
+            {
+                var smashes = driver.AddComponent<SmashStandIn>();
+                smashes.Channel = content.GetAsset<RewardFlyingEvent>(RewardChannelFile);
+                summary?.Add("rewardsRaised", () => smashes.Raised);
+                break;
+            }
+            case RewardDemo.Minigame:
+            {
+                Canvas canvas = runtime.Scene.FindComponent<Canvas>() ?? throw new InvalidOperationException("The scene has no screen canvas to host the minigame.");
+                SceneObject widget = content.GetTemplate(MinigameTemplateFile).Instantiate(canvas.Transform);
+                var game = widget.GetComponent<MGArrowGameController>()!;
+                driver.AddComponent<MinigameStarter>().Game = game;
+                summary?.Add("multiplier", () => game.CurrentMultiplier);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Raises the reward channel a little ahead of the hero, every half second for the first few seconds.</summary>
+    private sealed class SmashStandIn : Component
+    {
+        private const int Smashes = 6;
+        private const float Interval = 0.5f;
+        private static readonly Vector3 Ahead = new(2f, 0.5f, 0f);
+
+        private float _next = 0.5f;
+
+        public RewardFlyingEvent Channel { get; set; } = null!;
+
+        /// <summary>The total reward sent, for the summary to compare with the counter.</summary>
+        public int Raised { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            if (Raised >= Smashes * Channel.RewardValue || Time.TimeSeconds < _next)
+            {
+                return;
+            }
+            _next += Interval;
+            Follower? hero = Runtime.Scene.FindComponent<Follower>();
+            if (hero != null)
+            {
+                Channel.Raise(hero.Transform.Position + Ahead, true);
+                Raised += Channel.RewardValue;
+            }
+        }
+    }
+
+    private sealed class MinigameStarter : Component
+    {
+        public MGArrowGameController Game { get; set; } = null!;
+
+        protected override void OnFirstRun() => Game.StartMinigame();
+    }
+}

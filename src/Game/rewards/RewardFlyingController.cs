@@ -1,0 +1,92 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Audio;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Tweening;
+using Quarterturn.Platform.Ui;
+
+/// <summary>
+/// One coin picture flying from a point of the level (seen through the camera) or of the screen to
+/// its destination; it rings the coin sound when it lands, and hands the coins it carries to the
+/// counter it lands on.
+/// </summary>
+[ContentType("RewardFlyingController")]
+public sealed class RewardFlyingController : Component
+{
+    [Authored]
+    private AudioDataManager _audioDataManager = null!;
+
+    [Authored]
+    private Image _rewardFlyImage = null!;
+
+    /// <summary>Added to the start of a flight from the level: by default the coin rises out of the obstacle.</summary>
+    [Authored]
+    private Vector3 _additionalOffsetForWorldPosition = new(0f, 50f, 0f);
+
+    private RectTransform _destination = null!;
+    private Camera? _camera;
+    private float _flyDuration;
+    private Tween? _moveTween;
+    private AudioSource? _audioSource;
+    private RewardFlyingCounterUpdater? _counter;
+
+    /// <summary>Coins this picture stands for, handed to the counter when it lands.</summary>
+    public int CarriedCoins { get; private set; }
+
+    public bool IsFlying => _moveTween is { IsKilled: false, IsComplete: false };
+
+    public void Initialize(RectTransform destination, Camera? camera, float duration)
+    {
+        _destination = destination;
+        _camera = camera;
+        _flyDuration = duration;
+        _rewardFlyImage.Enabled = false;
+    }
+
+    /// <summary>Gives the coin its share of the reward and the counter that takes it on landing.</summary>
+    public void Carry(int coins, RewardFlyingCounterUpdater? counter)
+    {
+        CarriedCoins = coins;
+        _counter = counter;
+    }
+
+    public void DoFly(Vector3 position, bool isWorldPosition)
+    {
+        _moveTween?.Kill();
+        _rewardFlyImage.Enabled = true;
+        RectTransform rect = _rewardFlyImage.RectTransform;
+        if (isWorldPosition)
+        {
+            Vector3 screen = _camera!.WorldToScreenPoint(position);
+            rect.Position = new Vector3(screen.X, screen.Y, rect.Position.Z) + _additionalOffsetForWorldPosition;
+        }
+        else
+        {
+            rect.Position = position;
+        }
+        _moveTween = rect.Transform.TweenPosition(_destination.Transform.Position, _flyDuration).OnComplete(OnCompleteFly);
+    }
+
+    /// <summary>Hands what the coin still carries to its counter without a landing (the burst ends before it lands).</summary>
+    public void ReleaseCarried()
+    {
+        if (CarriedCoins != 0)
+        {
+            _counter?.ReleaseCoins(CarriedCoins);
+            CarriedCoins = 0;
+        }
+    }
+
+    /// <summary>A coin taken away with its burst stops where it is: it never lands.</summary>
+    protected override void OnDestroyed() => _moveTween?.Kill();
+
+    private void OnCompleteFly()
+    {
+        _rewardFlyImage.Enabled = false;
+        _audioSource ??= Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>();
+        _audioDataManager.PlayCoin(_audioSource!);
+        _counter?.TakeCoin(CarriedCoins);
+        CarriedCoins = 0;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Ui;
+
+/// <summary>Sends a burst of coins flying to the counter for every reward announced on its channels; bursts overlap.</summary>
+[ContentType("RewardFlyingSystemManager")]
+public sealed class RewardFlyingSystemManager : Component
+{
+    [Authored]
+    private RewardFlyingEvent[] _rewardFlyingEventArray = Array.Empty<RewardFlyingEvent>();
+
+    [Authored]
+    private RewardFlyingAnimationData _animationData = null!;
+
+    /// <summary>Where every coin flies; a counter on it or above it counts the coins in as they land.</summary>
+    [Authored]
+    private RectTransform _destination = null!;
+
+    /// <summary>A burst: a root with a <see cref="RewardFlyingSystem"/> and its coins.</summary>
+    [Authored]
+    private ObjectTemplate _rewardFlyingSystemTemplate = null!;
+
+    private Camera? _camera;
+
+    protected override void OnActivated()
+    {
+        foreach (RewardFlyingEvent channel in _rewardFlyingEventArray)
+        {
+            channel.OnRewardFlying += UseRewardFlyingSystem;
+        }
+    }
+
+    protected override void OnDeactivated()
+    {
+        foreach (RewardFlyingEvent channel in _rewardFlyingEventArray)
+        {
+            channel.OnRewardFlying -= UseRewardFlyingSystem;
+        }
+    }
+
+    private void UseRewardFlyingSystem(Vector3 position, int rewardValue, bool isWorldPosition)
+    {
+        _camera = Runtime.Graphics.MainCamera;
+        SceneObject burstObject = _rewardFlyingSystemTemplate.Instantiate(Transform);
+        RewardFlyingSystem? burst = burstObject.GetComponent<RewardFlyingSystem>();
+        if (burst == null)
+        {
+            Runtime.Log.Error($"The coin burst {_rewardFlyingSystemTemplate.Path} has no RewardFlyingSystem on its root; no coins fly.");
+            burstObject.Destroy();
+            return;
+        }
+        burst.Initialize(_animationData, _destination, _camera);
+        burst.SetReward(rewardValue, _destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
+        burst.DoFly(position, isWorldPosition);
+    }
+}
