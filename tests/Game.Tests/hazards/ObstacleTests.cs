@@ -90,6 +90,27 @@ public class ObstacleTests
         Assert.Equal(2f, hero.Follower.Speed, 3);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void An_obstacle_touched_in_a_jump_reacts_as_the_ride_before_the_jump_did(int roadSide, bool smashed)
+    {
+        RoadMeshCreator road = _rig.Road("Flat", new[] { Vector3.Zero, new Vector3(40, 0, 0) }, new ColorsPathData(999, roadSide));
+        ObstacleParts obstacle = _rig.Obstacle(road, 4f, 1, _rig.Stars(_assets));
+        Support.Hero hero = _rig.PlaceHero(road);
+        // At the same speed on either side, so that both reach the obstacle early in the jump.
+        hero.Speed.Enabled = false;
+        Assert.True(_rig.Host.RunUntil(() => hero.Follower.DistanceTraveled >= 2.8f, 60));
+
+        // The tap turns the hero to side 2, which no road here demands.
+        _rig.Host.Input.ReleaseAt(_rig.Host.NextFrame);
+        Assert.True(_rig.Host.RunUntil(() => _rig.Tally.Smashed + _rig.Tally.Knocked == 1, 30));
+
+        Assert.True(hero.Rotator.IsInJump);
+        Assert.Equal(2, hero.SideCheck.GetCurrentSide());
+        Assert.Equal(smashed, obstacle.Obstacle.IsSmashed);
+    }
+
     [Fact]
     public void The_halo_takes_its_sides_obstacle_material_and_keeps_its_world_orientation()
     {
