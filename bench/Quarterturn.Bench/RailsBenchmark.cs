@@ -10,7 +10,8 @@ namespace Quarterturn.Bench;
 /// <summary>
 /// The hero riding the shipped first level on rails, with every road painted in its starting
 /// side so that nothing but the ride happens: the follower, side check, speed control, wheels,
-/// camera and physics of a steady frame. Budget: nothing allocated.
+/// camera and physics of a steady frame, with the level's obstacles and gates standing by. Budget:
+/// nothing allocated.
 /// </summary>
 public sealed class RailsBenchmark : IBenchmark
 {
@@ -30,7 +31,17 @@ public sealed class RailsBenchmark : IBenchmark
         {
             road.Colors = new[] { new ColorsPathData(int.MaxValue, 1) };
         }
-        // Past the start, where the wheels and the riding effect come on once; then the first road.
-        return FrameMeasurement.Of(host.Step, warmup: 60, frames: 120);
+        // Obstacles and gates stay, out of the hero's reach: what they cost each frame counts, their events do not.
+        var obstacles = new List<Obstacle>();
+        var gates = new List<Gate>();
+        level.GetComponentsInChildren(obstacles);
+        level.GetComponentsInChildren(gates);
+        foreach (Component hazard in obstacles.Concat<Component>(gates))
+        {
+            hazard.Transform.Position += new System.Numerics.Vector3(0f, 50f, 0f);
+        }
+        // Past the start, where the wheels and the riding effect come on once and the obstacles' bodies
+        // settle once in the physics engine; then the first road.
+        return FrameMeasurement.Of(host.Step, warmup: 100, frames: 80);
     }
 }

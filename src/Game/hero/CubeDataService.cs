@@ -24,6 +24,7 @@ public sealed class CubeDataService : Component
     public Material Side4 = null!;
 
     private int _colorOffset;
+    private Material[]? _faces;
 
     /// <summary>Shifts every face one colour on; four shifts bring each face back to its own colour.</summary>
     public void ChangeColors()
@@ -47,7 +48,8 @@ public sealed class CubeDataService : Component
 
     private void Paint()
     {
-        Material[] faces = { Side1, Side2, Side3, Side4 };
+        // Kept, since god mode repaints many times a second.
+        Material[] faces = _faces ??= new[] { Side1, Side2, Side3, Side4 };
         for (int k = 1; k <= 4; k++)
         {
             faces[k - 1].Color = _heroCubeData.SideColor((k - 1 + _colorOffset) % 4 + 1).ToColor();

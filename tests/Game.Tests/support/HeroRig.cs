@@ -7,6 +7,7 @@ using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Physics;
 using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Services;
 using Zabrino.StaticData;
 using Zabrino.TestNewRoadCreator;
 
@@ -27,6 +28,9 @@ internal sealed class HeroRig
     {
         Host = new HeadlessHost();
         Physics = PhysicsWorld.AttachTo(Host.Runtime);
+        Haptics = new RecordingHaptics(Host.Log);
+        Host.Runtime.Services.Set<IHaptics>(Haptics);
+        Host.Runtime.Services.Set(Tally);
         SceneObject audio = Scene.CreateObject("Audio");
         audio.Tag = "Audio";
         audio.AddComponent<AudioSource>();
@@ -39,12 +43,29 @@ internal sealed class HeroRig
             ForSide3 = Side3Colour,
             ForSide4 = new Color32(60, 120, 230),
             Electro = new Color32(150, 240, 255),
+            ObstaceForSide1 = Side1Colour,
+            ObstaceForSide3 = Side3Colour,
+            ObstaceMaterialForSide1 = new Material("obstacle 1", RoadStaticDataService.ObstacleShaderColorName),
+            ObstaceMaterialForSide3 = new Material("obstacle 3", RoadStaticDataService.ObstacleShaderColorName),
+            GateForSide1 = Side1Colour,
+            GateForSide3 = Side3Colour,
+            GateMaterialForSide1 = new Material("gate 1"),
+            GateMaterialForSide3 = new Material("gate 3"),
         };
         _colours = Scene.CreateObject("Colours").AddComponent(new RoadStaticDataService { roadColorsData = table }) as RoadStaticDataService
             ?? throw new InvalidOperationException();
     }
 
     public HeadlessHost Host { get; }
+
+    public RecordingHaptics Haptics { get; }
+
+    public HazardTally Tally { get; } = new();
+
+    /// <summary>The god-mode reward flag the hero reads when it first runs.</summary>
+    public GoodModeEvent GodModeReward { get; } = new();
+
+    public RoadStaticDataService Colours => _colours;
 
     public Scene Scene => Host.Scene;
 
@@ -79,7 +100,7 @@ internal sealed class HeroRig
     /// <summary>The hero on <paramref name="road"/> (or falling, without one), set up to read taps.</summary>
     public Hero PlaceHero(RoadMeshCreator? road, Vector3 at = default, int startSide = 1)
     {
-        Hero = Hero.Build(Scene, road, at, startSide, Sounds);
+        Hero = Hero.Build(Scene, road, at, startSide, Sounds, GodModeReward);
         return Hero;
     }
 }
@@ -98,13 +119,17 @@ internal sealed class Hero
     public required SpeedController Speed { get; init; }
     public required GodMode GodMode { get; init; }
     public required Wheels Wheels { get; init; }
+    public required CubeDataService Faces { get; init; }
+    public required GodModeView View { get; init; }
+    public required Transform[] Words { get; init; }
+    public required SceneObject Trails { get; init; }
     public required RigidBody Body { get; init; }
     public required Transform OffsetView { get; init; }
     public required Transform RotatingView { get; init; }
     public required Transform ScalingView { get; init; }
     public required SceneObject Collider { get; init; }
 
-    public static Hero Build(Scene scene, RoadMeshCreator? road, Vector3 at, int startSide, AudioDataManager sounds)
+    public static Hero Build(Scene scene, RoadMeshCreator? road, Vector3 at, int startSide, AudioDataManager sounds, GoodModeEvent godModeReward)
     {
         using Scene.BuildScope build = scene.BeginBuild();
         SceneObject root = scene.CreateObject("Hero");
@@ -121,6 +146,32 @@ internal sealed class Hero
         SceneObject effect = scene.CreateObject("Riding effect", root.Transform);
         SceneObject sparkles = scene.CreateObject("Sparkles", root.Transform);
         sparkles.SetActive(false);
+        SceneObject trails = scene.CreateObject("God mode trails", root.Transform);
+        trails.SetActive(false);
+        SceneObject screen = scene.CreateObject("Praise words");
+        var words = new Transform[4];
+        for (int i = 0; i < words.Length; i++)
+        {
+            SceneObject word = scene.CreateObject($"Word {i + 1}", screen.Transform);
+            word.SetActive(false);
+            words[i] = word.Transform;
+        }
+        var view = new GodModeView().With("_cool", words[0]).With("_wow", words[1]).With("_perfect", words[2]).With("_godMode", words[3])
+            .With("_startPosition", new Vector3(-0.7f, 0.3f, 0f));
+        screen.AddComponent(view);
+        var faces = new CubeDataService
+        {
+            Side1 = new Material("face 1"),
+            Side2 = new Material("face 2"),
+            Side3 = new Material("face 3"),
+            Side4 = new Material("face 4"),
+        }.With("_heroCubeData", new HeroCubeData
+        {
+            SideColor1 = new Color32(1, 0, 0, 255),
+            SideColor2 = new Color32(2, 0, 0, 255),
+            SideColor3 = new Color32(3, 0, 0, 255),
+            SideColor4 = new Color32(4, 0, 0, 255),
+        });
 
         var body = new RigidBody { UseGravity = false };
         var follower = new Follower { _movingMode = road != null ? MovingMode.OnRails : MovingMode.FreeFall };
@@ -145,6 +196,8 @@ internal sealed class Hero
             .With("_cubeAggresion", spikes).With("_godMode", godMode);
         speed.With("_follower", follower).With("_rotatorAndJumper", rotator).With("_correctSideDetectorNew", sideCheck);
         wheels.With("_follower", follower);
+        godMode.With("_goodModeEvent", godModeReward).With("_view", view).With("_cubeDataService", faces)
+            .With("_correctSideDetectorNew", sideCheck).With("_godModeTrails", trails).With("_speedController", speed);
 
         root.AddComponent(body);
         root.AddComponent(follower);
@@ -155,6 +208,7 @@ internal sealed class Hero
         root.AddComponent(godMode);
         root.AddComponent(wheels);
         root.AddComponent(spikes);
+        root.AddComponent(faces);
         probe.AddComponent(detector);
         return new Hero
         {
@@ -166,6 +220,10 @@ internal sealed class Hero
             Speed = speed,
             GodMode = godMode,
             Wheels = wheels,
+            Faces = faces,
+            View = view,
+            Words = words,
+            Trails = trails,
             Body = body,
             OffsetView = offset.Transform,
             RotatingView = rotating.Transform,

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Audio;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Physics;
+using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Services;
+using Quarterturn.Platform.Tweening;
+using Zabrino.TestNewRoadCreator;
+
+/// <summary>
+/// A coloured frame with two doors across the road. A hero on its correct side (or in god mode, or
+/// on an electro road) opens it on arrival; any other hero is held in front of it until it lands on
+/// its correct side, and the gate then opens if the hero is still close. The gate's own side only
+/// colours it.
+/// </summary>
+[ContentType("Gate")]
+public sealed class Gate : Component
+{
+    private const string PlayerTag = "Player";
+    private const float DoorSeconds = 0.4f;
+
+    /// <summary>A hero released further away than this has ridden off, and the gate stays shut.</summary>
+    private const float OpenDistance = 3f;
+
+    private static readonly Vector3 LeftDoorOpen = new(0f, -90f, 0f);
+    private static readonly Vector3 RightDoorOpen = new(0f, 90f, 0f);
+
+    [Authored]
+    public int HeroSideColor = 1;
+
+    [Authored]
+    private RoadStaticDataService roadStaticDataService = null!;
+
+    [Authored]
+    private Transform _leftDoor = null!;
+
+    [Authored]
+    private Transform _rightDoor = null!;
+
+    [Authored]
+    private Transform _toPaint = null!;
+
+    [Authored]
+    private BoxCollider _collider = null!;
+
+    [Authored]
+    private AudioDataManager _audioDataManager = null!;
+
+    public bool isOpen;
+
+    /// <summary>
+    /// Paints the frame in its side's gate material (the level file names only the side). The frame
+    /// may be built of several pieces: every renderer under <see cref="_toPaint"/> takes it.
+    /// </summary>
+    public void SetColor()
+    {
+        Material? material = roadStaticDataService.MaterialForGate(HeroSideColor);
+        var renderers = new List<MeshRenderer>();
+        _toPaint.SceneObject.GetComponentsInChildren(renderers);
+        foreach (MeshRenderer renderer in renderers)
+        {
+            renderer.SharedMaterial = material;
+        }
+    }
+
+    protected override void OnCreated() => SetColor();
+
+    protected override void OnTriggerEntered(Collider other) => Reaction(other);
+
+    private void Reaction(Collider other)
+    {
+        if (other.SceneObject.Tag != PlayerTag)
+        {
+            return;
+        }
+        SceneObject hero = other.Transform.Parent!.Parent!.SceneObject;
+        CorrectSideDetectorNew sideCheck = hero.GetComponent<CorrectSideDetectorNew>()
+            ?? throw new InvalidOperationException($"'{hero.Name}' has no side check.");
+        if (sideCheck.IsOnCorrectSide)
+        {
+            Runtime.Log.Info("BBBB");
+            Open();
+        }
+        else
+        {
+            Runtime.Log.Info("CCCC");
+            StopPlayer(hero);
+        }
+    }
+
+    private void Open()
+    {
+        if (isOpen)
+        {
+            return;
+        }
+        isOpen = true;
+        _audioDataManager.PlayGateOpen(Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>()!);
+        Runtime.Services.Get<IHaptics>().LightImpact();
+        _leftDoor.TweenLocalRotation(LeftDoorOpen, DoorSeconds);
+        _rightDoor.TweenLocalRotation(RightDoorOpen, DoorSeconds);
+        _collider.Destroy();
+        if (HazardTally.Of(Runtime) is { } tally)
+        {
+            tally.GatesOpened++;
+        }
+    }
+
+    private void StopPlayer(SceneObject hero)
+    {
+        SpeedController speedController = hero.GetComponent<SpeedController>()
+            ?? throw new InvalidOperationException($"'{hero.Name}' has no speed controller.");
+        speedController.isNeedStopOnGate = true;
+        (hero.GetComponent<Follower>() ?? throw new InvalidOperationException($"'{hero.Name}' has no follower.")).Speed = 0f;
+        StartRoutine(CheckGate(speedController));
+        if (HazardTally.Of(Runtime) is { } tally)
+        {
+            tally.GatesHeld++;
+        }
+    }
+
+    /// <summary>Waits while the hero is held; once the side check lets it go, opens if the hero is still at the gate.</summary>
+    private IEnumerator CheckGate(SpeedController speedController)
+    {
+        while (speedController.isNeedStopOnGate)
+        {
+            yield return null;
+        }
+        float distance = Vector3.Distance(Transform.Position, speedController.Transform.Position);
+        Runtime.Log.Info("a + " + distance.ToString(CultureInfo.InvariantCulture));
+        if (distance < OpenDistance)
+        {
+            Runtime.Log.Info("AAAA");
+            Open();
+        }
+    }
+}

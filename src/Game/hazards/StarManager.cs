@@ -1,0 +1,23 @@
+using System.Numerics;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
+
+/// <summary>The level's score giver: each smashed obstacle is worth 100 at once, and sends coins flying from where it stood.</summary>
+[ContentType("StarManager")]
+public sealed class StarManager : Component
+{
+    private const int ScorePerStar = 100;
+
+    [Authored]
+    private RewardFlyingEvent _rewardFlyingEvent = null!;
+
+    [Authored]
+    private PlayerData _playerData = null!;
+
+    /// <summary>Stores the score first, so it is saved whatever becomes of the coins' flight.</summary>
+    public void AddStar(Vector3 position)
+    {
+        _playerData.Score = _playerData.Score + ScorePerStar;
+        _rewardFlyingEvent.Raise(position, isWorldPosition: true);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Quarterturn.Desktop.Cli;
+
+namespace Quarterturn.Desktop.Tests.Cli;
+
+/// <summary>Headless autoplay runs of the shipped levels and what they report of obstacles, gates and god mode.</summary>
+public class HazardSummaryTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("qt-hazards-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Taps_alone_smash_obstacles_for_100_each_and_open_the_gates_of_every_shipped_level(int level, bool reachesGodMode)
+    {
+        var output = new StringWriter();
+        int code = QuarterturnCommand.Run(["--headless", "--autoplay", "--level", $"{level}", "--frames", "1500", "--data-dir", _data], output, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        JsonElement summary = JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
+        int smashed = summary.GetProperty("smashed").GetInt32();
+        Assert.True(smashed >= 1, $"level {level}: nothing smashed");
+        Assert.Equal(100 * smashed, summary.GetProperty("score").GetInt32());
+        Assert.Equal(smashed, summary.GetProperty("sounds").GetProperty("pop").GetInt32());
+        Assert.Equal(0, summary.GetProperty("knocked").GetInt32());
+        Assert.True(summary.GetProperty("gatesOpened").GetInt32() >= 1, $"level {level}: no gate opened");
+        Assert.Equal(0, summary.GetProperty("gatesHeld").GetInt32());
+        if (reachesGodMode)
+        {
+            Assert.True(summary.GetProperty("godModes").GetInt32() >= 1, $"level {level}: no god mode");
+        }
+    }
+
+    [Fact]
+    public void A_run_without_taps_is_held_at_the_first_gate()
+    {
+        var output = new StringWriter();
+        QuarterturnCommand.Run(["--headless", "--frames", "400", "--data-dir", _data], output, TextWriter.Null);
+
+        JsonElement summary = JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
+        Assert.Equal((1, 0), (summary.GetProperty("gatesHeld").GetInt32(), summary.GetProperty("gatesOpened").GetInt32()));
+        // The first gate stands 20.5 along the first road, just after it turns yellow.
+        Assert.Equal("Road A", summary.GetProperty("hero").GetProperty("road").GetString());
+        Assert.InRange(summary.GetProperty("hero").GetProperty("distance").GetSingle(), 18f, 20.5f);
+    }
+}
