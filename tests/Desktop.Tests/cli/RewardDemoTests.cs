@@ -26,10 +26,11 @@ public class RewardDemoTests : IDisposable
         Assert.Equal(0, code);
         JsonElement s = summary!.Value;
         Assert.Equal(600, s.GetProperty("rewardsRaised").GetInt32());
-        Assert.Equal(600, s.GetProperty("counter").GetInt32());
-        // Six smashes of six coins each, every one ringing as it lands.
-        Assert.Equal(36, s.GetProperty("coinsFlown").GetInt32());
-        Assert.Equal(36, s.GetProperty("sounds").GetProperty("coin").GetInt32());
+        // The level's own obstacles pay too: every reward, raised or smashed, is six coins of its hundred.
+        int rewards = s.GetProperty("rewardsRaised").GetInt32() + 100 * s.GetProperty("smashed").GetInt32();
+        Assert.Equal(rewards, s.GetProperty("counter").GetInt32());
+        Assert.Equal(rewards / 100 * 6, s.GetProperty("coinsFlown").GetInt32());
+        Assert.Equal(rewards / 100 * 6, s.GetProperty("sounds").GetProperty("coin").GetInt32());
         Assert.Equal(0, s.GetProperty("errors").GetInt32());
     }
 

@@ -25,8 +25,21 @@ public class RewardFlyingTests
         _world.Asset<AudioDataManager>("assets/audio/AudioDataManager.json").Played += slot => _played.Add(AudioDataManager.SlotNames[slot]);
         _world.Content.GetScene("scenes/main.json").Instantiate(_world.Scene);
         _world.Host.Step();
+        ClearObstacles();
         _channel = _world.Asset<RewardFlyingEvent>("assets/events/RewardFlyingEvent.json");
         _counter = _world.Scene.FindComponent<RewardFlyingCounterUpdater>()!;
+    }
+
+    // The shipped levels' own obstacles would raise rewards of their own while the hero rides.
+    private void ClearObstacles()
+    {
+        var obstacles = new List<Obstacle>();
+        _world.Scene.FindComponents(obstacles, includeInactive: true);
+        foreach (Obstacle obstacle in obstacles)
+        {
+            obstacle.SceneObject.Destroy();
+        }
+        _world.Host.Step();
     }
 
     private SceneCamera Camera => _world.Runtime.Graphics.MainCamera!;
@@ -94,6 +107,7 @@ public class RewardFlyingTests
 
         _world.Scene.FindComponent<GameController>()!.LoadNextLevel();
         _world.Host.Step();
+        ClearObstacles();
 
         Assert.Equal("<sprite=0>0", Text());
         Assert.Equal(0, _counter.AdditionalCoins);
