@@ -15,6 +15,7 @@ public sealed class AutoplayPlayer : IInputSource
     private const float LeadSeconds = 0.04f;
 
     private readonly Scene _scene;
+    private readonly GliderPilot _pilot;
     private Follower? _follower;
     private CorrectSideDetectorNew? _sideCheck;
     private RotatorAndJumper? _rotator;
@@ -24,6 +25,7 @@ public sealed class AutoplayPlayer : IInputSource
     public AutoplayPlayer(Scene scene)
     {
         _scene = scene;
+        _pilot = new GliderPilot(scene);
     }
 
     public RideStatistics Statistics { get; } = new();
@@ -31,8 +33,15 @@ public sealed class AutoplayPlayer : IInputSource
     /// <summary>Taps sent so far.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Holds the screen on the hang glider.</summary>
+    public GliderPilot Pilot => _pilot;
+
     public void Sample(InputState state, int frame)
     {
+        if (_pilot.Sample(state))
+        {
+            return;
+        }
         FindHero();
         Statistics.Observe(_follower, _sideCheck);
         if (_follower == null || _rotator == null || _sideCheck == null)

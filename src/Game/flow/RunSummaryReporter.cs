@@ -6,7 +6,8 @@ using Zabrino.TestNewRoadCreator;
 
 /// <summary>
 /// Adds what a run did to the summary of a headless run: the level being played, the last result
-/// of a level, how often each sound slot played, and where the hero is.
+/// of a level and the frame it came in, how often each sound slot played, where the hero is, the
+/// canisters picked up and what the reward block the hero came to rest on pays.
 /// </summary>
 [ContentType("RunSummaryReporter")]
 public sealed class RunSummaryReporter : Component
@@ -22,13 +23,17 @@ public sealed class RunSummaryReporter : Component
 
     private readonly int[] _soundsPlayed = new int[AudioDataManager.SlotNames.Count];
     private bool? _finished;
+    private int? _finishFrame;
 
     protected override void OnCreated()
     {
         if (Runtime.Services.TryGet(out RunSummary? summary))
         {
             summary!.Add("level", () => _levelManager.CurrentLevelIndex);
-            summary.Add("finished", () => _finished is { } won ? JsonValue.Create(won) : null);
+            summary.Add("finished", () => _finished is { } won ? JsonValue.Create(won ? "won" : "lost") : null);
+            summary.Add("finishFrame", () => _finishFrame);
+            summary.Add("canisters", () => Runtime.Scene.FindComponent<FuelManager>()?.CanisterCount);
+            summary.Add("rewardBlock", () => Runtime.Scene.FindComponent<DetectStopGame>()?.RestingBlock?.Reward);
             summary.Add("sounds", SoundsPlayed);
             summary.Add("hero", HeroState);
         }
@@ -42,7 +47,11 @@ public sealed class RunSummaryReporter : Component
 
     protected override void OnDestroyed() => _audioDataManager.Played -= CountSound;
 
-    private void Remember(bool isWin) => _finished = isWin;
+    private void Remember(bool isWin)
+    {
+        _finished = isWin;
+        _finishFrame = Time.FrameCount;
+    }
 
     private void CountSound(int slot) => _soundsPlayed[slot]++;
 
