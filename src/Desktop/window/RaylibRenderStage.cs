@@ -47,6 +47,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
         Raylib.BeginDrawing();
         Color background = world.Cameras.Count > 0 ? world.Cameras[0].BackgroundColor : Color.Black;
         Raylib.ClearBackground(ToRaylib(background));
+        _ui.Draw(_runtime.Ui, _runtime.Screen.Height, behindScene: true);
         // Index loops over the world's lists: a frame of drawing allocates nothing.
         for (int i = 0; i < world.Cameras.Count; i++)
         {
@@ -60,7 +61,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
             }
             Raylib.EndMode3D();
         }
-        _ui.Draw(_runtime.Ui, _runtime.Screen.Height);
+        _ui.Draw(_runtime.Ui, _runtime.Screen.Height, behindScene: false);
         if (_capturePath != null)
         {
             Capture(_capturePath);

@@ -29,11 +29,12 @@ internal sealed unsafe class UiDrawer
         _fonts = fonts;
     }
 
-    public void Draw(UiSystem ui, int screenHeight)
+    /// <summary>Draws the canvases behind the scene or those over it.</summary>
+    public void Draw(UiSystem ui, int screenHeight, bool behindScene)
     {
         _screenHeight = screenHeight;
         _items.Clear();
-        ui.CollectDrawList(_items);
+        ui.CollectDrawList(_items, behindScene);
         Rlgl.DisableBackfaceCulling();
         foreach (UiDrawItem item in _items)
         {

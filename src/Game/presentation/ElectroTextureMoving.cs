@@ -12,6 +12,13 @@ public sealed class ElectroTextureMoving : Component
     [Authored]
     public Material _electroMaterial = null!;
 
+    /// <summary>Texture repeats a second along the road (v); a skin made in code sets it once.</summary>
+    public float Speed
+    {
+        get => _speed;
+        init => _speed = value;
+    }
+
     protected override void OnUpdate()
     {
         var offset = _electroMaterial.MainTextureOffset;

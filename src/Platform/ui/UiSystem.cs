@@ -49,6 +49,21 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// The draw list of one layer: canvases of negative sort order lie behind the scene (a sky drawn
+    /// before the cameras), the others over it.
+    /// </summary>
+    public void CollectDrawList(List<UiDrawItem> into, bool behindScene)
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            if (_canvases[i].SortOrder < 0 == behindScene)
+            {
+                Collect(_canvases[i].Transform, 1f, into);
+            }
+        }
+    }
+
     /// <summary>The topmost graphic under a screen point (origin lower left) that catches the pointer, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {

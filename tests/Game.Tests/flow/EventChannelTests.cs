@@ -54,11 +54,19 @@ public class EventChannelTests
         Assert.True(channel.IsActive);
 
         bool? heard = null;
-        channel.OnSetActive += v => heard = v;
+        bool? flagDuringRaise = null;
+        channel.OnSetActive += v =>
+        {
+            heard = v;
+            flagDuringRaise = channel.IsActive;
+        };
         channel.IsActive = false;
         Assert.Null(heard);
         channel.Raise(true);
         Assert.True(heard);
+        Assert.True(flagDuringRaise);
+        channel.Raise(false);
+        Assert.False(flagDuringRaise);
     }
 
     [Fact]

@@ -72,17 +72,25 @@ public class LevelManagerTests
         Assert.Equal(1, store.GetInt("LevelRandomMode"));
     }
 
-    [Fact]
-    public void Advancing_in_list_order_goes_to_the_next_level_and_a_one_level_list_always_reloads_it()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    public void Advancing_in_list_order_goes_to_the_next_level_up_to_the_last(int from)
     {
         var world = GameWorld.Load("flow");
+        world.Store.SetInt("Level", from);
         var levels = new LevelSetup(world);
         levels.Manager.Initialization();
         levels.Manager.LoadCurrent();
         levels.Manager.LoadNextLevel();
-        Assert.Equal(1, levels.Manager.CurrentLevelIndex);
-        Assert.Equal(1, world.Store.GetInt("Level"));
+        Assert.Equal(from + 1, levels.Manager.CurrentLevelIndex);
+        Assert.Equal(from + 1, world.Store.GetInt("Level"));
+        Assert.False(levels.Data.LevelRandomMode);
+    }
 
+    [Fact]
+    public void A_one_level_list_always_reloads_its_level()
+    {
         var single = new LevelSetup(GameWorld.Load("flow"), "assets/OneLevelManagerData.json");
         single.Manager.Initialization();
         single.Manager.LoadCurrent();

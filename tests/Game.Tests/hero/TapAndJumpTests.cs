@@ -50,6 +50,20 @@ public class TapAndJumpTests
         Assert.Empty(_rig.Played);
     }
 
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(0.0361f, true)]
+    [InlineData(0.036f, false)]
+    [InlineData(0.02f, false)]
+    public void A_first_tap_is_refused_once_its_quarter_turn_would_need_2500_degrees_a_second(float jumpTime, bool accepted)
+    {
+        _hero.Animations._jumpUpTime = jumpTime;
+        _hero.Animations._jumpDownTime = 0f;
+        Tap();
+        Assert.Equal(accepted ? 2 : 1, _hero.SideCheck.GetCurrentSide());
+        Assert.Equal(accepted ? new[] { JumpSlot, TurnSlot } : new[] { JumpSlot }, _rig.Played);
+    }
+
     [Fact]
     public void Two_quick_taps_ask_for_a_half_turn_spread_over_the_time_left()
     {
@@ -76,6 +90,23 @@ public class TapAndJumpTests
         Assert.Equal(2, _hero.SideCheck.GetCurrentSide());
         Assert.Equal(270f, _hero.RotatingView.LocalEulerAngles.Z, 3);
         Assert.Equal(Vector3.One, _hero.ScalingView.LocalScale);
+    }
+
+    [Fact]
+    public void The_rise_eases_out_along_a_circle_and_the_touch_down_turns_the_view_halfway_in_a_tenth_of_a_second()
+    {
+        Tap();
+        _rig.Host.RunFrames(8);
+        // Halfway through the 0.3 s rise a circular ease-out has covered sin 60 degrees of the 3 units.
+        Assert.Equal(0.6f + 3f * MathF.Sqrt(0.75f), _hero.Follower.RoadOffset, 2);
+
+        Assert.True(_rig.Host.RunUntil(() => !_hero.Rotator.IsActive, 60));
+        // Knocked 60 degrees off the side angle of 270 just as the touch-down begins.
+        _hero.RotatingView.LocalEulerAngles = new Vector3(0f, 0f, 330f);
+        _rig.Host.RunFrames(6);
+        Assert.Equal(300f, _hero.RotatingView.LocalEulerAngles.Z, 0.5f);
+        _rig.Host.RunFrames(6);
+        Assert.Equal(270f, _hero.RotatingView.LocalEulerAngles.Z, 0.01f);
     }
 
     [Fact]

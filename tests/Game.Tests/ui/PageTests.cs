@@ -78,6 +78,24 @@ public class PageTests
     }
 
     [Fact]
+    public void Stepping_back_from_the_only_page_warns_and_a_base_type_opens_none_of_the_pages_derived_from_it()
+    {
+        Pages pages = BuildPages();
+        _world.Host.Step();
+
+        pages.Controller.SwitchPageBack();
+        Assert.Same(pages.Main, pages.Controller.CurrentActivePage);
+        Assert.True(pages.MainElement.ActiveSelf);
+        Assert.Single(pages.Controller.PagesHistory);
+        Assert.Single(_world.Host.LogLines.Messages(Platform.Services.LogLevel.Warning));
+
+        pages.Controller.SwitchPageOn<PageUI>(Array.Empty<object>());
+        Assert.Same(pages.Main, pages.Controller.CurrentActivePage);
+        Assert.False(pages.End.isActivated);
+        Assert.Single(pages.Controller.PagesHistory);
+    }
+
+    [Fact]
     public void The_end_of_a_level_opens_the_end_page_with_the_result_and_the_score()
     {
         Pages pages = BuildPages();

@@ -59,7 +59,9 @@ public class JsonFileStoreTests : IDisposable
         Assert.Single(_lines.Messages(LogLevel.Error));
         Assert.Equal(spoilt, File.ReadAllText(StorePath + ".corrupt"));
         // The next write puts a good file back.
+        Assert.True(store.IsDirty);
         store.SaveIfDirty();
+        Assert.True(File.Exists(StorePath));
         Assert.Equal(4, JsonFileStore.Open(StorePath, _log).GetInt("Level"));
     }
 

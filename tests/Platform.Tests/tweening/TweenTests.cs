@@ -30,6 +30,19 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_frame_step_landing_exactly_on_the_duration_completes_the_tween_in_that_frame()
+    {
+        var host = new HeadlessHost(timeStep: 0.0625f);
+        float value = 0f;
+        bool completed = false;
+        host.Runtime.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => completed = true);
+        host.RunFrames(8);
+        Assert.Equal(1f, value);
+        Assert.True(completed);
+        Assert.Equal(0, host.Runtime.Tweens.Count);
+    }
+
+    [Fact]
     public void The_start_delay_holds_the_value_and_the_start_is_taken_when_playing_begins()
     {
         float value = 0f;

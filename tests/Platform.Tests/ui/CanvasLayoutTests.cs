@@ -26,6 +26,26 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void Canvases_of_negative_sort_order_make_the_layer_behind_the_scene_and_the_others_the_layer_over_it()
+    {
+        SceneObject skyObject = _ui.Host.Scene.CreateObject("sky");
+        skyObject.AddComponent(new Canvas { SortOrder = -1 });
+        SceneObject gradient = _ui.Host.Scene.CreateObject("gradient", skyObject.Transform);
+        gradient.AddComponent<RectTransform>();
+        var sky = gradient.AddComponent<RawImage>();
+        var label = _ui.Widget<Label>("label", Vector2.One, Vector2.Zero, new Vector2(100, 50));
+        _ui.Host.Step();
+
+        var behind = new List<UiDrawItem>();
+        var over = new List<UiDrawItem>();
+        _ui.Host.Runtime.Ui.CollectDrawList(behind, behindScene: true);
+        _ui.Host.Runtime.Ui.CollectDrawList(over, behindScene: false);
+
+        Assert.Same(sky, Assert.Single(behind).Graphic);
+        Assert.Same(label, Assert.Single(over).Graphic);
+    }
+
+    [Fact]
     public void A_widget_anchored_to_a_corner_stays_in_that_corner_when_the_screen_changes()
     {
         Label counter = _ui.Widget<Label>("counter", new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(200f, 100f));
