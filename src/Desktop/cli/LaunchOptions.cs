@@ -29,4 +29,7 @@ internal sealed record LaunchOptions(
 
     /// <summary>Taps come from the autoplay player instead of the pointer.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The local advertisement network's settings from `--ads`.</summary>
+    public AdOptions Ads { get; init; } = AdOptions.Default;
 }

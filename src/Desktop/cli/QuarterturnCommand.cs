@@ -33,10 +33,16 @@ internal static class QuarterturnCommand
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
         var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first level) instead of the saved one" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
+        var ads = new Option<AdOptions>("--ads")
+        {
+            Description = "Advertisements, settings separated by commas: off, fill=0..1, delay=SECONDS, close=SECONDS (no one watching closes them early), show=interstitial|rewarded (ask for one soon after the start)",
+            DefaultValueFactory = _ => AdOptions.Default,
+            CustomParser = ParseAds,
+        };
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, ads,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
@@ -54,6 +60,7 @@ internal static class QuarterturnCommand
                 Showcase = parsed.GetValue(showcase),
                 StartLevel = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay),
+                Ads = parsed.GetValue(ads)!,
             },
             output,
             error));
@@ -78,6 +85,16 @@ internal static class QuarterturnCommand
             result.AddError($"--frames must be a whole number, 0 or more (found \"{text}\").");
         }
         return count;
+    }
+
+    private static AdOptions ParseAds(ArgumentResult result)
+    {
+        AdOptions? options = AdOptions.Parse(result.Tokens.Count == 1 ? result.Tokens[0].Value : "", out string? problem);
+        if (options == null)
+        {
+            result.AddError(problem!);
+        }
+        return options ?? AdOptions.Default;
     }
 
     private static (int, int) ParseWindowSize(ArgumentResult result)
