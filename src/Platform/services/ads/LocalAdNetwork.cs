@@ -64,7 +64,7 @@ public sealed class LocalAdNetwork : IAdClient
 
     public IRewardedAd CreateRewarded(string unitId) => new LocalRewardedAd(this, unitId);
 
-    internal async void Load(LocalAd ad)
+    internal void Load(LocalAd ad)
     {
         if (ad.State is not (AdState.Created or AdState.Failed))
         {
@@ -73,7 +73,12 @@ public sealed class LocalAdNetwork : IAdClient
         }
         ad.State = AdState.Loading;
         Report(LoadEvent, ad, "loading");
-        await _runtime.Continuations.Delay(Settings.Enabled ? (int)MathF.Round(Settings.LoadDelaySeconds * 1000f) : 0);
+        int delay = Settings.Enabled ? (int)MathF.Round(Settings.LoadDelaySeconds * 1000f) : 0;
+        _runtime.Continuations.Delay(delay).OnCompleted(() => FinishLoading(ad));
+    }
+
+    private void FinishLoading(LocalAd ad)
+    {
         string? failure = !Settings.Enabled ? "advertisements are off"
             : _creatives.Count == 0 ? "there are no creatives"
             : _random.NextDouble() >= Settings.FillRate ? "no fill"
@@ -114,23 +119,24 @@ public sealed class LocalAdNetwork : IAdClient
         Watch(showing);
     }
 
-    /// <summary>Follows the advertisement on the screen each frame: pays a rewarded one at its end, closes it when no one is there to.</summary>
-    private async void Watch(AdShowing showing)
+    /// <summary>Follows the advertisement on the screen once a frame: pays a rewarded one at its end, closes it when no one is there to.</summary>
+    private void Watch(AdShowing showing)
     {
-        while (!showing.IsClosed)
+        if (showing.IsClosed)
         {
-            if (showing.IsComplete)
-            {
-                Earn();
-            }
-            if (Settings.ClosesByItself && showing.Elapsed >= (Settings.CloseEarlyAfterSeconds ?? showing.Creative.Length))
-            {
-                showing.Close();
-            }
-            if (!showing.IsClosed)
-            {
-                await _runtime.Continuations.Delay(0);
-            }
+            return;
+        }
+        if (showing.IsComplete)
+        {
+            Earn();
+        }
+        if (Settings.ClosesByItself && showing.Elapsed >= (Settings.CloseEarlyAfterSeconds ?? showing.Creative.Length))
+        {
+            showing.Close();
+        }
+        if (!showing.IsClosed)
+        {
+            _runtime.Continuations.Delay(0).OnCompleted(() => Watch(showing));
         }
     }
 
