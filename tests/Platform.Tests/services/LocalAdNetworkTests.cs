@@ -236,6 +236,18 @@ public class LocalAdNetworkTests
     }
 
     [Fact]
+    public void The_content_check_finds_a_faulty_creative_by_its_file_and_field()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("ads"));
+        File.WriteAllText(folder.File("ads/long.json"), """{ "type": "AdCreative", "fields": { "_title": "Long", "_length": 90, "_card": { "_headline": "A" } } }""");
+
+        ContentFault fault = Assert.Single(ContentLibrary.Check(folder.Path, ContentSchema.FromAssemblies()));
+
+        Assert.Equal(("ads/long.json", "$.fields._length"), (fault.File, fault.JsonPath));
+    }
+
+    [Fact]
     public void A_creative_is_either_a_picture_or_a_card()
     {
         var fault = Assert.Throws<AuthoredDataException>(() => new AdCreative("Card", 5f));
