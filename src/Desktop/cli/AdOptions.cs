@@ -64,6 +64,32 @@ internal sealed record AdOptions
         CloseEarlyAfterSeconds = CloseEarlyAfterSeconds,
     };
 
+    /// <summary>The options as they would be written on the command line (how `--help` shows the default).</summary>
+    public override string ToString()
+    {
+        var parts = new List<string>();
+        if (Off)
+        {
+            parts.Add("off");
+        }
+        Add("fill", FillRate);
+        Add("delay", LoadDelaySeconds);
+        Add("close", CloseEarlyAfterSeconds);
+        if (Show is AdKind kind)
+        {
+            parts.Add("show=" + kind.ToString().ToLowerInvariant());
+        }
+        return parts.Count == 0 ? "as in the content's settings" : string.Join(",", parts);
+
+        void Add(string key, float? value)
+        {
+            if (value is float number)
+            {
+                parts.Add(key + "=" + number.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
     private static float? Number(string text, float min, float max) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= min && value <= max ? value : null;
 }

@@ -35,6 +35,7 @@ internal static class QuarterturnCommand
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
         var ads = new Option<AdOptions>("--ads")
         {
+            HelpName = "settings",
             Description = "Advertisements, settings separated by commas: off, fill=0..1, delay=SECONDS, close=SECONDS (no one watching closes them early), show=interstitial|rewarded (ask for one soon after the start)",
             DefaultValueFactory = _ => AdOptions.Default,
             CustomParser = ParseAds,

@@ -17,6 +17,7 @@ public class AdOptionsTests : IDisposable
 
         Assert.Null(problem);
         Assert.Equal((false, 0.5f, 1.5f, 2f, AdKind.Rewarded), (options.Off, options.FillRate, options.LoadDelaySeconds, options.CloseEarlyAfterSeconds, options.Show));
+        Assert.Equal("fill=0.5,delay=1.5,close=2,show=rewarded", options.ToString());
         Assert.True(AdOptions.Parse("off", out _)!.Off);
     }
 
