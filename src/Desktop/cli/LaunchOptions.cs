@@ -32,4 +32,6 @@ internal sealed record LaunchOptions(
 
     /// <summary>A reward piece shown on top of the game (`--demo coins|minigame`).</summary>
     public Demos.RewardDemo? Demo { get; init; }
+    /// <summary>The local advertisement network's settings from `--ads`.</summary>
+    public AdOptions Ads { get; init; } = AdOptions.Default;
 }

@@ -35,9 +35,17 @@ internal static class QuarterturnCommand
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
         var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero) or minigame" };
 
+        var ads = new Option<AdOptions>("--ads")
+        {
+            HelpName = "settings",
+            Description = "Advertisements, settings separated by commas: off, fill=0..1, delay=SECONDS, close=SECONDS (no one watching closes them early), show=interstitial|rewarded (ask for one soon after the start)",
+            DefaultValueFactory = _ => AdOptions.Default,
+            CustomParser = ParseAds,
+        };
+
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
@@ -56,6 +64,7 @@ internal static class QuarterturnCommand
                 StartLevel = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay),
                 Demo = parsed.GetValue(demo),
+                Ads = parsed.GetValue(ads)!,
             },
             output,
             error));
@@ -80,6 +89,16 @@ internal static class QuarterturnCommand
             result.AddError($"--frames must be a whole number, 0 or more (found \"{text}\").");
         }
         return count;
+    }
+
+    private static AdOptions ParseAds(ArgumentResult result)
+    {
+        AdOptions? options = AdOptions.Parse(result.Tokens.Count == 1 ? result.Tokens[0].Value : "", out string? problem);
+        if (options == null)
+        {
+            result.AddError(problem!);
+        }
+        return options ?? AdOptions.Default;
     }
 
     private static (int, int) ParseWindowSize(ArgumentResult result)

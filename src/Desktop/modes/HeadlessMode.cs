@@ -1,6 +1,7 @@
 using Quarterturn.Desktop.Cli;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Hosting;
+using Quarterturn.Platform.Input;
 using Quarterturn.Platform.Services;
 
 namespace Quarterturn.Desktop.Modes;
@@ -22,8 +23,12 @@ internal static class HeadlessMode
         if (options.Autoplay)
         {
             var player = new AutoplayPlayer(host.Scene);
-            host.Runtime.InputSource = player;
+            host.Runtime.InputSource = new CombinedInput(player, host.Input);
             session.Summary.Add("correctShare", () => MathF.Round(player.Statistics.CorrectShare, 4));
+        }
+        if (AdPreviewKey.For(options, session.Content) is var (adFrame, adKey))
+        {
+            host.Input.KeyAt(adFrame, adKey);
         }
         session.Start(host.Runtime, options.StartLevel);
         if (options.Demo is Demos.RewardDemo demo)

@@ -2,6 +2,7 @@ using Quarterturn.Desktop.Cli;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Desktop.Window;
 using Quarterturn.Platform;
+using Quarterturn.Platform.Input;
 using Quarterturn.Platform.Time;
 
 namespace Quarterturn.Desktop.Modes;
@@ -33,7 +34,7 @@ internal static class WindowMode
             Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
             ScreenshotPath = options.ScreenshotPath,
             ContentRoot = options.ContentDirectory,
-            ExtraInput = options.Autoplay ? new AutoplayPlayer(runtime.Scene) : null,
+            ExtraInput = ExtraInput(options, session, runtime),
         });
         session.Finish();
         return outcome switch
@@ -42,5 +43,17 @@ internal static class WindowMode
             WindowOutcome.NoWindow => ExitCodes.Unavailable,
             _ => ExitCodes.Failure,
         };
+    }
+
+    /// <summary>The autoplay player's taps, and the developer key that asks for the advertisement of `--ads show=...`.</summary>
+    private static IInputSource? ExtraInput(LaunchOptions options, GameSession session, Runtime runtime)
+    {
+        IInputSource? autoplay = options.Autoplay ? new AutoplayPlayer(runtime.Scene) : null;
+        if (AdPreviewKey.For(options, session.Content) is not var (frame, adKey))
+        {
+            return autoplay;
+        }
+        var key = new ScriptedInput().KeyAt(frame, adKey);
+        return autoplay == null ? key : new CombinedInput(autoplay, key);
     }
 }

@@ -16,10 +16,12 @@ internal sealed class GameSession : IDisposable
     public const string AnalyticsFileName = "analytics.jsonl";
 
     private readonly FileSink _logFile;
+    private readonly LaunchOptions _options;
     private bool _finished;
 
-    private GameSession(string dataDirectory, Log log, FileSink logFile, ContentLibrary content)
+    private GameSession(LaunchOptions options, string dataDirectory, Log log, FileSink logFile, ContentLibrary content)
     {
+        _options = options;
         DataDirectory = dataDirectory;
         Log = log;
         _logFile = logFile;
@@ -57,7 +59,7 @@ internal sealed class GameSession : IDisposable
                 throw new DirectoryNotFoundException($"the content folder '{options.ContentDirectory}' does not exist");
             }
             ContentLibrary content = ContentLibrary.Load(options.ContentDirectory, GameContent.Schema());
-            return new GameSession(dataDirectory, log, logFile, content);
+            return new GameSession(options, dataDirectory, log, logFile, content);
         }
         catch
         {
@@ -79,6 +81,7 @@ internal sealed class GameSession : IDisposable
         runtime.Services.Set<IHaptics>(Haptics);
         runtime.Services.Set(Summary);
         runtime.Services.Set(Content);
+        AdNetworkSetup.Install(runtime, Content, _options);
         Content.Services = runtime.Services;
         Summary.Add("analytics", () => new JsonArray(Analytics.Events.Select(e => (JsonNode?)e.Name).ToArray()));
         StoreFlushSchedule.Start(runtime, Store);

@@ -14,6 +14,8 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.F4, Key.F4),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
         (KeyboardKey.P, Key.P),

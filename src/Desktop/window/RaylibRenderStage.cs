@@ -19,6 +19,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly AdOverlayDrawer _adOverlay;
     private string? _capturePath;
 
     public RaylibRenderStage(Runtime runtime, FontSet fonts)
@@ -26,6 +27,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
         _runtime = runtime;
         _scene = new SceneDrawer(_textures);
         _ui = new UiDrawer(_textures, fonts);
+        _adOverlay = new AdOverlayDrawer(runtime, _textures, fonts);
     }
 
     /// <summary>Whether the guide-line layer shows; F1 switches it.</summary>
@@ -62,6 +64,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
             Raylib.EndMode3D();
         }
         _ui.Draw(_runtime.Ui, _runtime.Screen.Height, behindScene: false);
+        _adOverlay.Draw(_runtime.Screen.Width, _runtime.Screen.Height);
         if (_capturePath != null)
         {
             Capture(_capturePath);

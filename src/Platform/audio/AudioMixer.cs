@@ -15,6 +15,9 @@ public sealed class AudioMixer
 
     public int VoiceCount => _voices.Count;
 
+    /// <summary>While paused the mix is silent and every sound waits where it is.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Whether the source's own clip (not a one-shot) is still sounding.</summary>
     public bool IsPlaying(AudioSource source)
     {
@@ -32,6 +35,10 @@ public sealed class AudioMixer
     public void Mix(Span<float> stereo)
     {
         stereo.Clear();
+        if (Paused)
+        {
+            return;
+        }
         int frames = stereo.Length / 2;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
@@ -66,6 +73,10 @@ public sealed class AudioMixer
     /// <summary>Moves every sound on by <paramref name="seconds"/> without sound, as a run without a device does.</summary>
     public void Skip(float seconds)
     {
+        if (Paused)
+        {
+            return;
+        }
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             Voice voice = _voices[i];

@@ -75,6 +75,14 @@ public sealed class ContentLibrary
         return asset as T ?? throw new InvalidOperationException($"{path} is a {asset.GetType().Name}, not a {typeof(T).Name}.");
     }
 
+    /// <summary>Paths of the data assets of type <typeparamref name="T"/> in a folder and below it, in order.</summary>
+    public IEnumerable<string> AssetPathsIn<T>(string folder) where T : DataAsset
+    {
+        string prefix = folder.TrimEnd('/') + "/";
+        return Files.Where(path => path.StartsWith(prefix, StringComparison.Ordinal) &&
+                                   _files[path] is AssetFile { Type: Type type } && typeof(T).IsAssignableFrom(type));
+    }
+
     public ObjectTemplate GetTemplate(string path)
     {
         if (!_templates.TryGetValue(path, out ObjectTemplate? template))

@@ -11,6 +11,8 @@ public enum Key
     Enter,
     F1,
     F2,
+    F3,
+    F4,
     R,
     N,
     P,

@@ -21,7 +21,11 @@ public sealed class FrameLoop
             // 1. The clock advances and the frame's input is sampled.
             r.Clock.BeginFrame(deltaTime);
             r.Input.BeginFrame();
-            r.InputSource?.Sample(r.Input, r.Clock.FrameCount);
+            // Nothing under a pausing overlay sees the player's taps.
+            if (!r.Pause.IsPaused)
+            {
+                r.InputSource?.Sample(r.Input, r.Clock.FrameCount);
+            }
             // The widgets take the pointer (hover, press, click) before any component runs.
             r.Ui.BeginFrame(r.Input);
 

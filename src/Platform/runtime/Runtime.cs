@@ -26,6 +26,7 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Audio = new AudioSystem(log);
         FrameLoop = new FrameLoop(this);
+        Pause = new GamePause(Clock, Audio.Mixer);
     }
 
     public Log Log { get; }
@@ -65,4 +66,7 @@ public sealed class Runtime
     public IRenderStage? Renderer { get; set; }
 
     public FrameLoop FrameLoop { get; }
+
+    /// <summary>Holds the game still (time, sound, input) while something covers it.</summary>
+    public GamePause Pause { get; }
 }

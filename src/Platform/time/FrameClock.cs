@@ -8,6 +8,7 @@ public sealed class FrameClock
 
     private readonly IRealTimeClock _realTime;
     private readonly double _realTimeAtStart;
+    private float _timeScale = 1f;
 
     public FrameClock(IRealTimeClock realTime)
     {
@@ -15,8 +16,20 @@ public sealed class FrameClock
         _realTimeAtStart = realTime.Seconds;
     }
 
-    /// <summary>Seconds of game time the current frame covers.</summary>
+    /// <summary>Seconds of game time the current frame covers (the frame's step times <see cref="TimeScale"/>).</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds the current frame covers whatever the time scale: for what runs while the game is paused.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>How fast game time runs: 1 normally, 0 while the game is paused.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value >= 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "The time scale is a finite number, 0 or more.");
+    }
 
     /// <summary>Seconds of game time since the run began, as of the start of this frame.</summary>
     public double TimeSeconds { get; private set; }
@@ -36,7 +49,8 @@ public sealed class FrameClock
 
     internal void BeginFrame(float deltaTime)
     {
-        DeltaTime = System.Math.Clamp(deltaTime, 0f, MaximumDeltaTime);
+        UnscaledDeltaTime = System.Math.Clamp(deltaTime, 0f, MaximumDeltaTime);
+        DeltaTime = UnscaledDeltaTime * _timeScale;
         TimeSeconds += DeltaTime;
         FrameCount++;
     }

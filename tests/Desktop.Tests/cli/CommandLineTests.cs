@@ -20,6 +20,9 @@ public class CommandLineTests : IDisposable
     private static JsonElement LastLine(string output) =>
         JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
 
+    /// <summary>The level loads among the analytics events (the advertisements send their own).</summary>
+    private static IEnumerable<string> LevelEvents(IEnumerable<string> events) => events.Where(e => e.StartsWith("Level_", StringComparison.Ordinal));
+
     [Fact]
     public void A_first_headless_run_starts_level_one_saves_it_and_reports_it_last()
     {
@@ -30,15 +33,16 @@ public class CommandLineTests : IDisposable
         Assert.Equal(30, summary.GetProperty("frames").GetInt32());
         Assert.Equal(0, summary.GetProperty("errors").GetInt32());
         Assert.Equal(0, summary.GetProperty("level").GetInt32());
-        Assert.Equal(["Level_1"], summary.GetProperty("analytics").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["Level_1"], LevelEvents(summary.GetProperty("analytics").EnumerateArray().Select(e => e.GetString()!)));
         Assert.Equal(JsonValueKind.Null, summary.GetProperty("finished").ValueKind);
         // Every sound slot is listed, played or not.
         Assert.Equal(11, summary.GetProperty("sounds").EnumerateObject().Count());
 
         using JsonDocument store = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "store.json")));
         Assert.Equal(0, store.RootElement.GetProperty("Level").GetInt32());
-        string analytics = Assert.Single(File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")));
-        Assert.Equal("Level_1", JsonDocument.Parse(analytics).RootElement.GetProperty("event").GetString());
+        IEnumerable<string> journal = File.ReadAllLines(Path.Combine(_data, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()!);
+        Assert.Equal(["Level_1"], LevelEvents(journal));
         Assert.True(File.Exists(Path.Combine(_data, "quarterturn.log")));
     }
 
@@ -50,7 +54,7 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         JsonElement summary = LastLine(output);
         Assert.Equal(2, summary.GetProperty("level").GetInt32());
-        Assert.Equal(["Level_3"], summary.GetProperty("analytics").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["Level_3"], LevelEvents(summary.GetProperty("analytics").EnumerateArray().Select(e => e.GetString()!)));
         Assert.True(summary.GetProperty("correctShare").GetSingle() >= 0.95f);
         Assert.True(summary.GetProperty("sounds").GetProperty("jump").GetInt32() > 0);
         JsonElement hero = summary.GetProperty("hero");

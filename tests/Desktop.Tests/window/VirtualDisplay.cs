@@ -65,7 +65,13 @@ internal sealed class VirtualDisplay : IDisposable
             {
                 server.Kill();
             }
-            throw new InvalidOperationException($"Xvfb did not start on display :{number}: {server.StandardError.ReadToEnd()}");
+            string problem = server.StandardError.ReadToEnd();
+            // Another test (or another run on this machine) took the number between the check and the start.
+            if (problem.Contains("already active", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            throw new InvalidOperationException($"Xvfb did not start on display :{number}: {problem}");
         }
     }
 
