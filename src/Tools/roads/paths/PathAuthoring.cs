@@ -71,12 +71,12 @@ public sealed class PathAuthoring
 
     public void RemoveSegment(int segment) => Edit(p =>
     {
+        CheckSegment(p, segment);
         // The curve keeps at least one segment: fewer than four points is no curve at all.
         if (p.bezier.NumSegments == 1)
         {
             throw new PathEditException("the curve has only segment 0 left; a path keeps at least one segment");
         }
-        CheckSegment(p, segment);
         p.bezier.RemoveSegment(segment);
     });
 
@@ -152,7 +152,7 @@ public sealed class PathAuthoring
             {
                 mesh = library.GetAsset<MeshAsset>(meshAsset);
             }
-            catch (Exception e) when (e is ContentException or InvalidCastException)
+            catch (Exception e) when (e is ContentException or InvalidCastException or InvalidOperationException)
             {
                 throw new PathEditException($"'{meshAsset}' is not a Mesh asset of the content folder");
             }

@@ -63,7 +63,7 @@ public sealed partial class PathObjectFile
         {
             return library.GetAsset<PathObject1>(ContentPath);
         }
-        catch (InvalidCastException)
+        catch (Exception e) when (e is InvalidCastException or InvalidOperationException)
         {
             throw new PathEditException($"'{FullPath}' is not a {ContentType} file");
         }
