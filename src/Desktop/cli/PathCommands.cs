@@ -22,8 +22,9 @@ internal static class PathCommands
         var file = new Argument<string>("FILE") { Description = "The path object file, inside the content folder" };
 
         var at = new Option<string>("--at") { Description = "Where the curve starts, X,Y,Z", DefaultValueFactory = _ => "0,0,0" };
-        Add(path, new Command("new", "Make a path object file with a one-segment curve") { file, at, content },
-            (p, a) => { a.New(PathAuthoring.ParseVector(p.GetValue(at)!)); return $"made {a.File.ContentPath}"; });
+        var along = new Option<string?>("--along") { Description = "Copy a road's curve instead: TEMPLATE#ROAD, e.g. templates/levels/level1.json#road-a" };
+        Add(path, new Command("new", "Make a path object file with a one-segment curve, or a road's curve") { file, at, along, content },
+            (p, a) => { a.New(PathAuthoring.ParseVector(p.GetValue(at)!), p.GetValue(along)); return $"made {a.File.ContentPath}"; });
 
         Add(path, new Command("show", "Print the curve, its segment lengths and what its lines build, as one JSON object") { file, content },
             (p, a) => a.Show().ToJsonString());
@@ -81,6 +82,10 @@ internal static class PathCommands
                     p.GetValue(spawn) is string s ? OnOff(s) : null);
                 return null;
             });
+
+        var material = new Argument<string>("MATERIAL") { Description = "A Material asset of the content" };
+        Add(path, new Command("material", "Set the material the lines are shown with") { file, material, content },
+            (p, a) => { a.SetMaterial(p.GetValue(material)!); return null; });
 
         var anchorOption = new Option<string>("--anchor") { Description = "Mesh anchor of line 1 (every 24th vertex), from 0", Required = true };
         var side = new Option<string?>("--side") { Description = "Side 1 to 4 the marker stands for" };

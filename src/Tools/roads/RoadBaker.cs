@@ -179,7 +179,7 @@ public sealed class RoadBaker
     }
 
     // A copy of the template in a run of its own, as it would be built in play.
-    private static SceneObject Build(ContentLibrary library, string templatePath)
+    internal static SceneObject Build(ContentLibrary library, string templatePath)
     {
         var host = new HeadlessHost();
         PhysicsWorld.AttachTo(host.Runtime);
@@ -204,7 +204,7 @@ public sealed class RoadBaker
         }
     }
 
-    private JsonObject ReadTemplate(string templatePath) =>
+    internal JsonObject ReadTemplate(string templatePath) =>
         JsonNode.Parse(File.ReadAllText(FullPath(templatePath)), documentOptions: Lenient) as JsonObject
         ?? throw new BakeException($"{templatePath}: a template is one JSON object");
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
 using Zabrino.StaticData;
@@ -38,8 +39,12 @@ public sealed class PathAuthoring
     /// <summary>Errors and warnings of the last build, as the build logged them.</summary>
     public IReadOnlyList<string> BuildLog => _log;
 
-    /// <summary>A new path object with the default one-segment curve starting at <paramref name="at"/>.</summary>
-    public PathObject1 New(Vector3 at)
+    /// <summary>
+    /// A new path object with the default one-segment curve starting at <paramref name="at"/>, or,
+    /// given <paramref name="alongRoad"/> ("TEMPLATE#ROAD"), with a copy of that road's curve, so that
+    /// its lines run beside the road.
+    /// </summary>
+    public PathObject1 New(Vector3 at, string? alongRoad = null)
     {
         if (_file.Exists)
         {
@@ -52,8 +57,32 @@ public sealed class PathAuthoring
             pathObject.roadStaticDataService = library.GetAsset<RoadColorsData>(DefaultColours);
         }
         pathObject.CreateNewPath();
+        if (alongRoad != null)
+        {
+            pathObject.bezier.points = RoadCurve(library, alongRoad);
+            pathObject.editorData = new PathObjectEditorData(pathObject.bezier.NumSegments);
+        }
         _file.Save(pathObject);
         return pathObject;
+    }
+
+    // The road's own control points: anchors and handles in the curve's layout, in its template's coordinates.
+    private List<Vector3> RoadCurve(ContentLibrary library, string alongRoad)
+    {
+        string[] parts = alongRoad.Split('#');
+        if (parts.Length != 2 || !library.Files.Contains(parts[0]))
+        {
+            throw new PathEditException($"--along names a road as TEMPLATE#ROAD of the content, found '{alongRoad}'");
+        }
+        var baker = new RoadBaker(_file.ContentDirectory, _schema);
+        TemplateRoads.Road? road = TemplateRoads.Find(baker.ReadTemplate(parts[0]), RoadBaker.Build(library, parts[0])).Find(r => r.Id == parts[1])
+            ?? throw new PathEditException($"{parts[0]} has no road '{parts[1]}'");
+        BezierPath? curve = road.Built.GetComponent<PathOwner>()?.BezierPath;
+        if (curve == null || curve.IsClosed || road.Built.Transform.Position != Vector3.Zero)
+        {
+            throw new PathEditException($"road '{parts[1]}' has no open path at its template's origin to follow");
+        }
+        return curve.Points.ToArray().ToList();
     }
 
     /// <summary>Loads the file, applies <paramref name="edit"/> and writes the result; nothing is written when the edit refuses.</summary>
@@ -169,6 +198,20 @@ public sealed class PathAuthoring
         if (spawn is bool b)
         {
             _ = line switch { 2 => p.isNeedSpawnLine2 = b, 3 => p.isNeedSpawnLine3 = b, _ => p.isNeedSpawnLine4 = b };
+        }
+    });
+
+    /// <summary>Sets the material every line is shown with.</summary>
+    public void SetMaterial(string materialAsset) => Edit(p =>
+    {
+        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
+        try
+        {
+            p.material = library.GetAsset<Material>(materialAsset);
+        }
+        catch (Exception e) when (e is ContentException or InvalidCastException or InvalidOperationException)
+        {
+            throw new PathEditException($"'{materialAsset}' is not a Material asset of the content folder");
         }
     });
 
