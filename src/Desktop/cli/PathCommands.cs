@@ -105,6 +105,23 @@ internal static class PathCommands
                 return null;
             });
 
+        var sliceLine = new Option<string>("--line") { Description = "Line 1 to 4 to trim", DefaultValueFactory = _ => "1" };
+        var sliceAt = new Option<string?>("--at") { Description = "A point of the cutting plane, X,Y,Z" };
+        var sliceUp = new Option<string>("--up") { Description = "The side that remains, X,Y,Z (default 0,1,0: what is above)", DefaultValueFactory = _ => "0,1,0" };
+        var clear = new Option<bool>("--clear") { Description = "Remove every slicer instead" };
+        Add(path, new Command("slice", "Trim a line at a plane after every build, capping the cut") { file, sliceLine, sliceAt, sliceUp, clear, content },
+            (p, a) =>
+            {
+                if (p.GetValue(clear))
+                {
+                    a.ClearSlices();
+                    return null;
+                }
+                string at = p.GetValue(sliceAt) ?? throw new PathEditException("--at is required unless --clear is given");
+                a.Slice(Int(p.GetValue(sliceLine)!, "line"), PathAuthoring.ParseVector(at), PathAuthoring.ParseVector(p.GetValue(sliceUp)!));
+                return null;
+            });
+
         Add(path, new Command("build", "Build the line meshes and write them as mesh assets") { file, content },
             (p, a) =>
             {

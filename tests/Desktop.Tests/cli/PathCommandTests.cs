@@ -78,6 +78,8 @@ public class PathCommandTests : IDisposable
         { ["line", "1", "--mesh", "meshes/none.json"], "'meshes/none.json' is not a Mesh asset" },
         { ["line", "2", "--color", "red"], "a colour is #RRGGBB or #RRGGBBAA" },
         { ["new"], "already exists" },
+        { ["slice", "--line", "2", "--at", "1,0,0"], "line 2 is not built" },
+        { ["slice", "--at", "1,0,0", "--up", "0,0,0"], "--up must be a direction" },
     };
 
     [Theory]
@@ -147,6 +149,25 @@ public class PathCommandTests : IDisposable
         Assert.Equal(0, Check().Code);
         Path_("line", "2", "--spawn", "off");
         Assert.Contains("a mesh of line 2, which is no longer built", Check().Error);
+    }
+
+    [Fact]
+    public void A_slicer_trims_its_line_after_every_build_and_the_check_sees_the_trimmed_line()
+    {
+        Path_("new");
+        Path_("line", "1", "--mesh", "meshes/box.json");
+        Assert.Equal(0, Path_("slice", "--line", "1", "--at", "20,0,0", "--up", "-1,0,0").Code);
+
+        Assert.Equal(0, Path_("build").Code);
+
+        using JsonDocument line = JsonDocument.Parse(string.Join('\n', System.IO.File.ReadAllLines(File("meshes/paths/rail/line1.json")).Skip(1)));
+        float[] xs = line.RootElement.GetProperty("fields").GetProperty("vertices").EnumerateArray().Select(v => v[0].GetSingle()).ToArray();
+        Assert.True(xs.Max() <= 20.001f, $"the line reaches x = {xs.Max()}");
+        Assert.True(xs.Min() < 1);
+        Assert.Equal(0, Check().Code);
+
+        Path_("slice", "--clear");
+        Assert.Contains("built from an older curve", Check().Error);
     }
 
     private (int Code, string Error) Check()

@@ -252,6 +252,24 @@ public sealed class PathAuthoring
         }
     });
 
+    /// <summary>Adds a slicer that trims line <paramref name="line"/> after every build: the part on the side <paramref name="up"/> faces remains.</summary>
+    public void Slice(int line, Vector3 at, Vector3 up) => Edit(p =>
+    {
+        CheckIndex("line", line - 1, 4, first: 1);
+        if (up.Length() < 1e-5f)
+        {
+            throw new PathEditException("--up must be a direction, not (0, 0, 0)");
+        }
+        if (!p.IsSpawned(line))
+        {
+            throw new PathEditException($"line {line} is not built, so there is nothing of it to slice");
+        }
+        p.Slices.Add(new PathSlice { line = line, position = at, up = up });
+    });
+
+    /// <summary>Removes every slicer, so the lines are built whole again.</summary>
+    public void ClearSlices() => Edit(p => p.Slices.Clear());
+
     /// <summary>Builds every line and writes the line meshes and the path object; returns the mesh files written.</summary>
     public IReadOnlyList<string> Build()
     {
@@ -319,7 +337,7 @@ public sealed class PathAuthoring
         var errors = new List<string>();
         pathObject.Log = new Log(new ListSink(_log, errors));
         CheckBuildable(pathObject);
-        pathObject.UpdateNewMesh();
+        pathObject.BuildLines();
         if (errors.Count > 0)
         {
             throw new PathEditException(string.Join("; ", errors));

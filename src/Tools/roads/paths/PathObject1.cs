@@ -86,6 +86,9 @@ public sealed partial class PathObject1 : DataAsset
 
     [Authored] public ExtrusionAxis extrusionAxis = ExtrusionAxis.Z;
 
+    /// <summary>Slicers that trim the lines after every build, in order.</summary>
+    [Authored] public List<PathSlice> Slices = new();
+
     // The line being built.
     private int line;
     private Mesh? CurrentLineMesh;
@@ -143,6 +146,19 @@ public sealed partial class PathObject1 : DataAsset
             return;
         }
         UpdateMesh(1);
+    }
+
+    /// <summary>Rebuilds every line, then trims them by the path object's slicers: what the level is given.</summary>
+    public void BuildLines()
+    {
+        UpdateNewMesh();
+        foreach (PathSlice slice in Slices)
+        {
+            if (LineObject(slice.line).SharedMesh != null)
+            {
+                slice.Slicer(LineObject(slice.line)).Slice();
+            }
+        }
     }
 
     /// <summary>Builds line <paramref name="line"/> and then every following line.</summary>

@@ -23,7 +23,7 @@ public static class PathObjectCheck
             {
                 continue;
             }
-            pathObject.UpdateNewMesh();
+            pathObject.BuildLines();
             for (int line = 1; line <= 4; line++)
             {
                 string meshPath = PathObjectFile.LineMeshPath(path, line);
