@@ -79,7 +79,18 @@ internal static class PathCommands
                     p.GetValue(mesh),
                     p.GetValue(offset) is string o ? Float(o, "offset") : null,
                     p.GetValue(color) is string c ? Colour(c) : null,
-                    p.GetValue(spawn) is string s ? OnOff(s) : null);
+                    p.GetValue(spawn) is string s ? OnOff(s, "--spawn") : null);
+                return null;
+            });
+
+        var normals = new Option<string?>("--normals") { Description = "on or off: normal guides (blue)" };
+        var tangents = new Option<string?>("--tangents") { Description = "on or off: tangent guides (red)" };
+        var binormals = new Option<string?>("--binormals") { Description = "on or off: binormal guides (cyan)" };
+        var numbers = new Option<string?>("--numbers") { Description = "on or off: segment numbers" };
+        Add(path, new Command("guides", "Choose the guides the editor draws for the path object") { file, normals, tangents, binormals, numbers, content },
+            (p, a) =>
+            {
+                a.SetGuides(Flag(p.GetValue(normals), "--normals"), Flag(p.GetValue(tangents), "--tangents"), Flag(p.GetValue(binormals), "--binormals"), Flag(p.GetValue(numbers), "--numbers"));
                 return null;
             });
 
@@ -174,12 +185,14 @@ internal static class PathCommands
             ? value
             : throw new PathEditException($"the {what} must be a number, found '{text}'");
 
-    private static bool OnOff(string text) => text switch
+    private static bool OnOff(string text, string option) => text switch
     {
         "on" => true,
         "off" => false,
-        _ => throw new PathEditException($"--spawn must be on or off, found '{text}'"),
+        _ => throw new PathEditException($"{option} must be on or off, found '{text}'"),
     };
+
+    private static bool? Flag(string? text, string option) => text == null ? null : OnOff(text, option);
 
     private static Color32 Colour(string text)
     {

@@ -80,7 +80,9 @@ public sealed class LevelEditor
         Camera = cameraObject.AddComponent<Camera>();
         Camera.BackgroundColor = new Color(0.55f, 0.78f, 0.93f, 1);
         Camera.FarClip = 2000;
-        FrameLevel();
+        // The level's own decorations first: they are what this editor adds to the roads.
+        Selected = System.Math.Max(0, Curves.FindIndex(c => c is PathObjectCurve));
+        FrameCurve();
     }
 
     public string LevelPath { get; }
@@ -222,6 +224,7 @@ public sealed class LevelEditor
         if (input.KeyPressed(Key.Tab))
         {
             Select(Selected + 1);
+            FrameCurve();
         }
         if (input.KeyPressed(Key.Z))
         {
@@ -459,7 +462,7 @@ public sealed class LevelEditor
                 {
                     colour = new Color(1, 0.3f, 0.9f, 1);
                 }
-                float size = Vector3.Distance(p, Camera.Transform.Position) * 0.012f;
+                float size = Vector3.Distance(p, Camera.Transform.Position) * 0.02f;
                 guides.DrawLine(p - Vector3.UnitX * size, p + Vector3.UnitX * size, colour);
                 guides.DrawLine(p - Vector3.UnitY * size, p + Vector3.UnitY * size, colour);
                 guides.DrawLine(p - Vector3.UnitZ * size, p + Vector3.UnitZ * size, colour);
@@ -481,9 +484,10 @@ public sealed class LevelEditor
         }
     }
 
-    private void FrameLevel()
+    // The chosen curve fills the view, seen from the side the levels are played from.
+    private void FrameCurve()
     {
-        var all = Curves.SelectMany(c => c.Handles).ToList();
+        var all = Curves.Count > 0 ? Current.Handles.ToList() : new List<Vector3>();
         if (all.Count == 0)
         {
             PlaceCamera();
@@ -492,7 +496,7 @@ public sealed class LevelEditor
         Vector3 min = all.Aggregate(Vector3.Min);
         Vector3 max = all.Aggregate(Vector3.Max);
         View.Focus = (min + max) * 0.5f;
-        View.Distance = System.Math.Max(10f, Vector3.Distance(min, max) * 0.9f);
+        View.Distance = System.Math.Max(10f, Vector3.Distance(min, max) * 0.75f);
         View.Yaw = 0;
         View.Pitch = 15;
         PlaceCamera();

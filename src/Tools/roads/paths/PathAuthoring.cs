@@ -201,6 +201,16 @@ public sealed class PathAuthoring
         }
     });
 
+    /// <summary>Switches the guides the editor draws for this path object; null leaves a flag as it is.</summary>
+    public void SetGuides(bool? normals, bool? tangents, bool? binormals, bool? segmentNumbers) => Edit(p =>
+    {
+        PathObjectEditorData data = p.editorData ??= new PathObjectEditorData(p.bezier.NumSegments);
+        data.drawNormals = normals ?? data.drawNormals;
+        data.drawTangents = tangents ?? data.drawTangents;
+        data.drawBinormals = binormals ?? data.drawBinormals;
+        data.displaySegmentNumbers = segmentNumbers ?? data.displaySegmentNumbers;
+    });
+
     /// <summary>Sets the material every line is shown with.</summary>
     public void SetMaterial(string materialAsset) => Edit(p =>
     {
