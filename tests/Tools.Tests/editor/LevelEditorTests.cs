@@ -49,7 +49,9 @@ public class LevelEditorTests : IDisposable
     public void An_anchor_dragged_up_moves_undo_puts_it_back_redo_again_and_the_saved_level_reloads_equal()
     {
         (HeadlessHost host, LevelEditor editor) = Open();
-        EditableCurve road = editor.Curves.First(c => c.Name == "road-a");
+        // The bridge follows road A point for point: the chosen curve's handles are grabbed first.
+        editor.Select(editor.Curves.FindIndex(c => c.Name == "road-a"));
+        EditableCurve road = editor.Current;
         Vector3 before = road.Handles[1];
 
         Drag(host, editor, road, 1, new Vector2(0, -80));
