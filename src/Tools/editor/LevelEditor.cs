@@ -462,14 +462,12 @@ public sealed class LevelEditor
                 {
                     colour = new Color(1, 0.3f, 0.9f, 1);
                 }
-                float size = Vector3.Distance(p, Camera.Transform.Position) * 0.02f;
-                guides.DrawLine(p - Vector3.UnitX * size, p + Vector3.UnitX * size, colour);
-                guides.DrawLine(p - Vector3.UnitY * size, p + Vector3.UnitY * size, colour);
-                guides.DrawLine(p - Vector3.UnitZ * size, p + Vector3.UnitZ * size, colour);
+                float size = Vector3.Distance(p, Camera.Transform.Position) * (curve.IsAnchor(i) ? 0.025f : 0.018f);
+                DrawDiamond(guides, p, size, colour);
                 if (curve is PathObjectCurve && !curve.IsAnchor(i))
                 {
                     Vector3 anchor = curve.Handles[i % 3 == 1 ? i - 1 : i + 1];
-                    guides.DrawLine(anchor, p, new Color(0.8f, 0.8f, 0.8f, 1));
+                    guides.DrawLine(anchor, p, selected ? new Color(1, 0.55f, 0.1f, 1) : new Color(0.6f, 0.6f, 0.65f, 1));
                 }
             }
         }
@@ -485,6 +483,20 @@ public sealed class LevelEditor
     }
 
     // The chosen curve fills the view, seen from the side the levels are played from.
+    // A handle: an eight-faced wire diamond that reads from any side.
+    private static void DrawDiamond(GuideLines guides, Vector3 p, float size, Color colour)
+    {
+        Span<Vector3> around = [Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitZ];
+        for (int k = 0; k < 4; k++)
+        {
+            Vector3 a = p + around[k] * size;
+            Vector3 b = p + around[(k + 1) % 4] * size;
+            guides.DrawLine(a, b, colour);
+            guides.DrawLine(a, p + Vector3.UnitY * size * 1.4f, colour);
+            guides.DrawLine(a, p - Vector3.UnitY * size * 1.4f, colour);
+        }
+    }
+
     private void FrameCurve()
     {
         var all = Curves.Count > 0 ? Current.Handles.ToList() : new List<Vector3>();

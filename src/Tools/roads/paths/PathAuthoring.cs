@@ -317,7 +317,14 @@ public sealed class PathAuthoring
         {
             if (p.LineObject(line).SharedMesh is Mesh mesh)
             {
-                lines.Add(new JsonObject { ["line"] = line, ["vertices"] = mesh.VertexCount, ["triangles"] = mesh.Triangles.Length / 3 });
+                int perCopy = p.SegmentMesh(line)!.ProvidedValue.VertexCount;
+                lines.Add(new JsonObject
+                {
+                    ["line"] = line,
+                    ["copies"] = perCopy == 0 || p.Slices.Any(s => s.line == line) ? null : mesh.VertexCount / perCopy,
+                    ["vertices"] = mesh.VertexCount,
+                    ["triangles"] = mesh.Triangles.Length / 3,
+                });
             }
         }
         return new JsonObject
