@@ -52,7 +52,8 @@ public sealed class LevelEditor
 
         if (runtime.Physics == null)
         {
-            PathObjectPhysics(runtime);
+            // The level's colliders need a physics stage to join, as in play.
+            PhysicsWorld.AttachTo(runtime);
         }
         library.Services = runtime.Services;
         Level = library.GetTemplate(LevelPath).Instantiate(runtime.Scene);
@@ -129,7 +130,8 @@ public sealed class LevelEditor
             if (Current is PathObjectCurve p)
             {
                 PathObjectEditorData data = p.PathObject.editorData!;
-                text.Append(" · axis ").Append(p.PathObject.extrusionAxis).Append(data.updateMeshContinuously ? " · live" : "").Append(" · side ").Append(_side);
+                text.Append(" · axis ").Append(p.PathObject.extrusionAxis).Append(data.updateMeshContinuously ? " · live" : "").Append(" · side ").Append(_side)
+                    .Append(" · guides ").Append(data.drawNormals ? 'N' : '-').Append(data.drawTangents ? 'T' : '-').Append(data.drawBinormals ? 'B' : '-');
             }
             text.Append("\nTab curve · A/X segment · T straighten · Q/E rotate · Z/Y undo/redo · S save");
             return text.ToString();
@@ -274,10 +276,17 @@ public sealed class LevelEditor
     private void PathKeys(InputState input, PathObjectCurve path)
     {
         PathObjectEditorData data = path.PathObject.editorData!;
+        if (input.KeyPressed(Key.N))
+        {
+            data.drawNormals = !data.drawNormals;
+        }
         if (input.KeyPressed(Key.G))
         {
-            bool on = !(data.drawNormals || data.drawTangents || data.drawBinormals);
-            data.drawNormals = data.drawTangents = data.drawBinormals = on;
+            data.drawTangents = !data.drawTangents;
+        }
+        if (input.KeyPressed(Key.B))
+        {
+            data.drawBinormals = !data.drawBinormals;
         }
         if (input.KeyPressed(Key.H))
         {
@@ -291,7 +300,7 @@ public sealed class LevelEditor
         {
             Edit(_ => path.ToggleAxis());
         }
-        if (input.KeyPressed(Key.B))
+        if (input.KeyPressed(Key.R))
         {
             path.Rebuild();
         }
@@ -535,8 +544,6 @@ public sealed class LevelEditor
             }
         }
     }
-
-    private static void PathObjectPhysics(Runtime runtime) => PhysicsWorld.AttachTo(runtime);
 
     private static JsonObject PathFields(JsonObject roadNode)
     {

@@ -102,6 +102,28 @@ public class LevelEditorTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Key.N, 0)]
+    [InlineData(Key.G, 1)]
+    [InlineData(Key.B, 2)]
+    public void Guide_keys_switch_each_group_of_the_chosen_path_objects_guides(Key key, int group)
+    {
+        (HeadlessHost host, LevelEditor editor) = Open();
+        var path = (PathObjectCurve)editor.Current;
+        Platform.Math.Color[] colours = [PathObject1.NormalGuide, PathObject1.TangentGuide, PathObject1.BinormalGuide];
+        int Lines() => host.Runtime.Graphics.Guides.Current.Count(g => g.Color == colours[group] && g.Frame == host.Runtime.Clock.FrameCount);
+        bool wasOn = Lines() > 0;
+
+        host.Input.KeyAt(host.NextFrame, key);
+        host.RunFrames(1);
+
+        Assert.Equal(!wasOn, Lines() > 0);
+        if (!wasOn)
+        {
+            Assert.Equal(path.PathObject.points.Count, Lines());
+        }
+    }
+
+    [Theory]
     [InlineData(Key.S, true, false)]
     [InlineData(Key.D, true, true)]
     [InlineData(Key.Escape, false, true)]
