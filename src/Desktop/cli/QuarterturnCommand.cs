@@ -48,6 +48,7 @@ internal static class QuarterturnCommand
             headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
+        root.Subcommands.Add(EditCommand.Create(error));
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(
                 parsed.GetValue(headless),

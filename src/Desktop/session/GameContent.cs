@@ -3,10 +3,10 @@ using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Desktop.Session;
 
-/// <summary>The types the game's content may name: the platform's and the game's.</summary>
+/// <summary>The types the game's content may name: the platform's, the game's and the path objects of the authoring tools.</summary>
 internal static class GameContent
 {
     public const string SceneFile = "scenes/main.json";
 
-    public static ContentSchema Schema() => ContentSchema.FromAssemblies(Assembly.Load("Quarterturn.Game"));
+    public static ContentSchema Schema() => ContentSchema.FromAssemblies(Assembly.Load("Quarterturn.Game"), Assembly.Load("Quarterturn.Tools"));
 }

@@ -71,6 +71,12 @@ public static class DesktopWindow
             return WindowOutcome.NoWindow;
         }
         runtime.Renderer = stage;
+        stage.ShowGuides = options.ShowGuides;
+        if (options.LeaveGuard != null)
+        {
+            // Escape is the guard's to answer, not a way out past it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+        }
         var device = new RaylibInput();
         runtime.InputSource = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
         runtime.Ui.TextMeasurer = fonts;
@@ -101,8 +107,18 @@ public static class DesktopWindow
             return WindowOutcome.Closed;
         }
         int targetFrameRate = 60;
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        bool closeAsked = false;
+        for (int frame = 1; ; frame++)
         {
+            if (Raylib.WindowShouldClose() && !closeAsked)
+            {
+                closeAsked = true;
+                options.LeaveGuard?.RequestLeave();
+            }
+            if (options.LeaveGuard == null ? closeAsked : options.LeaveGuard.HasLeft)
+            {
+                break;
+            }
             runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
             if (!options.Uncapped && runtime.Clock.TargetFrameRate > 0 && runtime.Clock.TargetFrameRate != targetFrameRate)
             {

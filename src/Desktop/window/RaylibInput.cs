@@ -19,6 +19,28 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.R, Key.R),
         (KeyboardKey.N, Key.N),
         (KeyboardKey.P, Key.P),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.H, Key.H),
+        (KeyboardKey.K, Key.K),
+        (KeyboardKey.L, Key.L),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.T, Key.T),
+        (KeyboardKey.U, Key.U),
+        (KeyboardKey.X, Key.X),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
     ];
 
     public void Sample(InputState state, int frame)
@@ -34,6 +56,9 @@ internal sealed class RaylibInput : IInputSource
             state.ReleasePointer(position);
         }
         state.MovePointer(position);
+        state.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        state.MiddleHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        state.Scroll = Raylib.GetMouseWheelMove();
         foreach (var (device, game) in Keys)
         {
             if (Raylib.IsKeyPressed(device))

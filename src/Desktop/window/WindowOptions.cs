@@ -21,6 +21,23 @@ public sealed record WindowOptions
     /// <summary>Input added after the pointer and keys each frame (the autoplay player's taps), if any.</summary>
     public Platform.Input.IInputSource? ExtraInput { get; init; }
 
+    /// <summary>Whether the guide lines show from the start (F1 still switches them).</summary>
+    public bool ShowGuides { get; init; }
+
+    /// <summary>
+    /// Asked when the window is to close (its close button, or Escape, which then no longer closes
+    /// it by itself): the window stays open until <see cref="ILeaveGuard.HasLeft"/>.
+    /// </summary>
+    public ILeaveGuard? LeaveGuard { get; init; }
+
     /// <summary>The folder with the fonts (and the rest of the game's content).</summary>
     public required string ContentRoot { get; init; }
+}
+
+/// <summary>Something that must agree before the window closes, such as an editor with unsaved edits.</summary>
+public interface ILeaveGuard
+{
+    void RequestLeave();
+
+    bool HasLeft { get; }
 }

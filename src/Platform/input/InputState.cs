@@ -16,6 +16,30 @@ public enum Key
     R,
     N,
     P,
+
+    // The road editor's keys.
+    A,
+    B,
+    C,
+    D,
+    E,
+    G,
+    H,
+    K,
+    L,
+    M,
+    Q,
+    S,
+    T,
+    U,
+    X,
+    Y,
+    Z,
+    Tab,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
 }
 
 /// <summary>
@@ -40,11 +64,21 @@ public sealed class InputState
 
     public bool KeyPressed(Key key) => _keysPressed[(int)key];
 
+    /// <summary>The right mouse button is down (the editor orbits its camera with it).</summary>
+    public bool SecondaryHeld { get; set; }
+
+    /// <summary>The middle mouse button is down (the editor pans with it).</summary>
+    public bool MiddleHeld { get; set; }
+
+    /// <summary>Mouse wheel turned this frame, in notches (positive away from the user).</summary>
+    public float Scroll { get; set; }
+
     /// <summary>Starts a new frame's input: presses and releases last one frame, holding carries on.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
+        Scroll = 0;
         Array.Clear(_keysPressed);
     }
 

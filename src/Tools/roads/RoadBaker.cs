@@ -9,6 +9,7 @@ using Quarterturn.Platform.Hosting;
 using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Physics;
 using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Services;
 
 namespace Quarterturn.Tools.Roads;
 
@@ -47,7 +48,7 @@ public sealed class RoadBaker
                 Bake(templatePath, root, road);
                 baked.Add($"{templatePath}#{road.Id}");
             }
-            File.WriteAllText(FullPath(templatePath), root.ToJsonString(Indented) + "\n");
+            AtomicFile.Write(FullPath(templatePath), Encoding.UTF8.GetBytes(root.ToJsonString(Indented) + "\n"));
         }
         return baked;
     }
@@ -175,11 +176,11 @@ public sealed class RoadBaker
         var text = new StringBuilder();
         text.Append("// Baked by `quarterturn author bake-roads` from ").Append(source).Append("; bake again rather than edit.\n");
         text.Append(MeshJson.ToAsset(mesh).ToJsonString()).Append('\n');
-        File.WriteAllText(file, text.ToString());
+        AtomicFile.Write(file, Encoding.UTF8.GetBytes(text.ToString()));
     }
 
     // A copy of the template in a run of its own, as it would be built in play.
-    private static SceneObject Build(ContentLibrary library, string templatePath)
+    internal static SceneObject Build(ContentLibrary library, string templatePath)
     {
         var host = new HeadlessHost();
         PhysicsWorld.AttachTo(host.Runtime);
@@ -204,7 +205,7 @@ public sealed class RoadBaker
         }
     }
 
-    private JsonObject ReadTemplate(string templatePath) =>
+    internal JsonObject ReadTemplate(string templatePath) =>
         JsonNode.Parse(File.ReadAllText(FullPath(templatePath)), documentOptions: Lenient) as JsonObject
         ?? throw new BakeException($"{templatePath}: a template is one JSON object");
 

@@ -33,6 +33,8 @@ internal sealed class VirtualDisplay : IDisposable
         return XvfbPath() == null ? "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)" : null;
     }
 
+    private static readonly object Starting = new();
+
     public static VirtualDisplay Open()
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
@@ -41,7 +43,16 @@ internal sealed class VirtualDisplay : IDisposable
             return new VirtualDisplay(existing, null);
         }
         string xvfb = XvfbPath() ?? throw new InvalidOperationException("Xvfb is not installed.");
-        for (int number = 90 + Random.Shared.Next(100); ; number++)
+        // Tests of this run open displays one at a time, so that two never pick the same free number.
+        lock (Starting)
+        {
+            return Start(xvfb);
+        }
+    }
+
+    private static VirtualDisplay Start(string xvfb)
+    {
+        for (int number = 90 + Random.Shared.Next(100), tries = 0; ; number++, tries++)
         {
             string socket = $"/tmp/.X11-unix/X{number}";
             if (File.Exists(socket) || File.Exists($"/tmp/.X{number}-lock"))
@@ -65,13 +76,12 @@ internal sealed class VirtualDisplay : IDisposable
             {
                 server.Kill();
             }
-            string problem = server.StandardError.ReadToEnd();
-            // Another test (or another run on this machine) took the number between the check and the start.
-            if (problem.Contains("already active", StringComparison.Ordinal))
+            if (tries < 20)
             {
+                // Another run took this display between the look and the start: try the next one.
                 continue;
             }
-            throw new InvalidOperationException($"Xvfb did not start on display :{number}: {problem}");
+            throw new InvalidOperationException($"Xvfb did not start on display :{number}: {server.StandardError.ReadToEnd()}");
         }
     }
 

@@ -6,7 +6,7 @@ namespace Quarterturn.Tools.Tests.Roads;
 
 public class RoadBakerTests : IDisposable
 {
-    private static readonly ContentSchema Schema = ContentSchema.FromAssemblies(typeof(LevelManager).Assembly);
+    private static readonly ContentSchema Schema = ContentSchema.FromAssemblies(typeof(LevelManager).Assembly, typeof(RoadBaker).Assembly);
 
     private readonly string _content = Directory.CreateTempSubdirectory("qt-bake-").FullName;
 

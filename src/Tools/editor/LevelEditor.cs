@@ -1,0 +1,520 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Input;
+using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Paths;
+using Quarterturn.Platform.Paths.Examples;
+using Quarterturn.Platform.Physics;
+using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Services;
+using Quarterturn.Tools.Roads;
+
+namespace Quarterturn.Tools.Editor;
+
+/// <summary>
+/// The road editor over one level: the level as it is built, held still, with its roads and the
+/// path objects whose lines it places as curves with handles. The mouse drags handles and moves the
+/// camera; keys run the authoring operations. Every edit can be undone and redone; saving writes
+/// the level file (and bakes its roads again) and the path object files with their line meshes.
+/// </summary>
+public sealed partial class LevelEditor
+{
+    public const float HandlePickPixels = 14f;
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly string _contentDirectory;
+    private readonly ContentSchema _schema;
+    private readonly Runtime _runtime;
+    private readonly JsonObject _levelJson;
+    private readonly List<(int Curve, object State)> _undo = new();
+    private readonly List<(int Curve, object State)> _redo = new();
+    private object? _dragStart;
+    private Vector3 _dragPlanePoint;
+    private Vector2 _lastPointer;
+    private int _side = 1;
+
+    public LevelEditor(string contentDirectory, int level, Runtime runtime, ContentSchema schema)
+    {
+        _contentDirectory = contentDirectory;
+        _schema = schema;
+        _runtime = runtime;
+        ContentLibrary library = ContentLibrary.Load(contentDirectory, schema);
+        LevelPath = LevelTemplate(contentDirectory, level);
+        _levelJson = JsonNode.Parse(File.ReadAllText(Path.Combine(contentDirectory, LevelPath)), documentOptions: Lenient) as JsonObject
+            ?? throw new PathEditException($"{LevelPath}: a template is one JSON object");
+
+        if (runtime.Physics == null)
+        {
+            // The level's colliders need a physics stage to join, as in play.
+            PhysicsWorld.AttachTo(runtime);
+        }
+        library.Services = runtime.Services;
+        Level = library.GetTemplate(LevelPath).Instantiate(runtime.Scene);
+        HoldStill(Level);
+
+        foreach (TemplateRoads.Road road in TemplateRoads.Find(_levelJson, Level))
+        {
+            JsonObject pathFields = PathFields(road.Node);
+            Curves.Add(new RoadCurve(road.Id, road.Built.GetComponent<PathOwner>()!, road.Creator, pathFields));
+        }
+        string levelText = _levelJson.ToJsonString();
+        foreach (string pathObject in PathObjectFile.FindAll(contentDirectory))
+        {
+            var file = new PathObjectFile(contentDirectory, Path.Combine(contentDirectory, pathObject));
+            Mesh?[] shown = Enumerable.Range(1, 4)
+                .Select(line => levelText.Contains(file.LineMeshPath(line)) ? library.GetAsset<MeshAsset>(file.LineMeshPath(line)).ProvidedValue : null)
+                .ToArray();
+            if (shown.Any(m => m != null))
+            {
+                Curves.Add(new PathObjectCurve(file.Load(library), file, shown));
+            }
+        }
+
+        SceneObject cameraObject = runtime.Scene.CreateObject("Editor camera");
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.BackgroundColor = new Color(0.55f, 0.78f, 0.93f, 1);
+        Camera.FarClip = 2000;
+        // The level's own decorations first: they are what this editor adds to the roads.
+        Selected = System.Math.Max(0, Curves.FindIndex(c => c is PathObjectCurve));
+        FrameCurve();
+    }
+
+    public string LevelPath { get; }
+
+    public SceneObject Level { get; }
+
+    public List<EditableCurve> Curves { get; } = new();
+
+    public int Selected { get; private set; }
+
+    /// <summary>The handle last grabbed on the selected curve; its segment is the one straightened.</summary>
+    public int SelectedHandle { get; private set; }
+
+    public int? DraggedHandle { get; private set; }
+
+    public FreeCamera View { get; } = new();
+
+    public Camera Camera { get; }
+
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Leaving was asked for with unsaved edits: the editor waits for an answer.</summary>
+    public bool IsAskingToLeave { get; private set; }
+
+    /// <summary>The editor is done; the window may close.</summary>
+    public bool HasLeft { get; private set; }
+
+    public bool ShowSegmentNumbers => (Current as PathObjectCurve)?.PathObject.editorData?.displaySegmentNumbers ?? true;
+
+    public EditableCurve Current => Curves[Selected];
+
+    /// <summary>One line on what is selected and the keys, for the editor's heading.</summary>
+    public string Status
+    {
+        get
+        {
+            if (IsAskingToLeave)
+            {
+                return "Unsaved edits. S: save and leave · D: leave without saving · Escape: keep editing";
+            }
+            var text = new StringBuilder();
+            text.Append(LevelPath).Append(IsDirty ? " *" : "").Append('\n');
+            text.Append(Current.Name).Append(" · segment ").Append(Current.SegmentOf(SelectedHandle));
+            if (Current is PathObjectCurve p)
+            {
+                PathObjectEditorData data = p.PathObject.editorData!;
+                text.Append(" · axis ").Append(p.PathObject.extrusionAxis).Append(data.updateMeshContinuously ? " · live" : "").Append(" · side ").Append(_side)
+                    .Append(" · guides ").Append(data.drawNormals ? 'N' : '-').Append(data.drawTangents ? 'T' : '-').Append(data.drawBinormals ? 'B' : '-');
+            }
+            text.Append("\nTab curve · A/X segment · T straighten · Q/E rotate · Z/Y undo/redo · S save");
+            return text.ToString();
+        }
+    }
+
+    /// <summary>One frame of the editor: the leave question, keys, the camera and the handles.</summary>
+    public void Update(InputState input)
+    {
+        if (HasLeft)
+        {
+            return;
+        }
+        if (IsAskingToLeave)
+        {
+            AnswerLeave(input);
+            return;
+        }
+        if (input.KeyPressed(Key.Escape))
+        {
+            RequestLeave();
+            return;
+        }
+        Keys(input);
+        Pointer(input);
+        PlaceCamera();
+        Draw(_runtime.Graphics.Guides);
+    }
+
+    public void RequestLeave()
+    {
+        if (IsDirty)
+        {
+            IsAskingToLeave = true;
+        }
+        else
+        {
+            HasLeft = true;
+        }
+    }
+
+    public void Select(int curve)
+    {
+        Selected = ((curve % Curves.Count) + Curves.Count) % Curves.Count;
+        SelectedHandle = 0;
+    }
+
+    /// <summary>Runs an edit of the selected curve as one undoable step.</summary>
+    public void Edit(Action<EditableCurve> edit)
+    {
+        object before = Current.Snapshot();
+        edit(Current);
+        Record(Selected, before);
+    }
+
+    public void MoveHandle(int handle, Vector3 position) => Edit(c => c.MoveHandle(handle, position));
+
+    public bool Undo() => Step(_undo, _redo);
+
+    public bool Redo() => Step(_redo, _undo);
+
+    /// <summary>Writes every curve: the level file (its roads then baked again) and each path object with its line meshes.</summary>
+    public void Save()
+    {
+        foreach (EditableCurve curve in Curves)
+        {
+            switch (curve)
+            {
+                case RoadCurve road:
+                    road.WriteInto();
+                    break;
+                case PathObjectCurve path:
+                    path.Save();
+                    break;
+            }
+        }
+        AtomicFile.Write(Path.Combine(_contentDirectory, LevelPath), Encoding.UTF8.GetBytes(_levelJson.ToJsonString(Indented) + "\n"));
+        // Roads play from their baked meshes: bake them from the edited paths.
+        new RoadBaker(_contentDirectory, _schema).BakeAll();
+        IsDirty = false;
+    }
+
+    /// <summary>Where a world point shows, in window pixels from the top left (and whether it is in front of the camera).</summary>
+    public (Vector2 Pixel, bool InFront) ToWindow(Vector3 world)
+    {
+        Vector3 screen = Camera.WorldToScreenPoint(world);
+        return (new Vector2(screen.X, _runtime.Screen.Height - screen.Y), screen.Z > Camera.NearClip);
+    }
+
+    private void Keys(InputState input)
+    {
+        if (input.KeyPressed(Key.Tab))
+        {
+            Select(Selected + 1);
+            FrameCurve();
+        }
+        if (input.KeyPressed(Key.Z))
+        {
+            Undo();
+        }
+        if (input.KeyPressed(Key.Y))
+        {
+            Redo();
+        }
+        if (input.KeyPressed(Key.S))
+        {
+            Save();
+        }
+        if (input.KeyPressed(Key.A))
+        {
+            Edit(c => c.AddSegment());
+        }
+        if (input.KeyPressed(Key.X))
+        {
+            Edit(c => c.RemoveLastSegment());
+        }
+        if (input.KeyPressed(Key.T))
+        {
+            Edit(c => c.StraightenSegment(c.SegmentOf(SelectedHandle)));
+        }
+        if (input.KeyPressed(Key.Q))
+        {
+            Edit(c => c.Rotate(-15));
+        }
+        if (input.KeyPressed(Key.E))
+        {
+            Edit(c => c.Rotate(15));
+        }
+        for (int side = 1; side <= 4; side++)
+        {
+            if (input.KeyPressed(Key.Digit1 + side - 1))
+            {
+                _side = side;
+            }
+        }
+        if (Current is PathObjectCurve path)
+        {
+            PathKeys(input, path);
+        }
+    }
+
+    private void PathKeys(InputState input, PathObjectCurve path)
+    {
+        PathObjectEditorData data = path.PathObject.editorData!;
+        if (input.KeyPressed(Key.N))
+        {
+            data.drawNormals = !data.drawNormals;
+        }
+        if (input.KeyPressed(Key.G))
+        {
+            data.drawTangents = !data.drawTangents;
+        }
+        if (input.KeyPressed(Key.B))
+        {
+            data.drawBinormals = !data.drawBinormals;
+        }
+        if (input.KeyPressed(Key.H))
+        {
+            data.displaySegmentNumbers = !data.displaySegmentNumbers;
+        }
+        if (input.KeyPressed(Key.U))
+        {
+            Edit(_ => data.updateMeshContinuously = !data.updateMeshContinuously);
+        }
+        if (input.KeyPressed(Key.K))
+        {
+            Edit(_ => path.ToggleAxis());
+        }
+        if (input.KeyPressed(Key.R))
+        {
+            path.Rebuild();
+        }
+        if (input.KeyPressed(Key.C))
+        {
+            path.RebuildCollider();
+        }
+        if (input.KeyPressed(Key.M))
+        {
+            Edit(_ => path.Mark(path.Handles[SelectedHandle], _side));
+        }
+        if (input.KeyPressed(Key.L))
+        {
+            // Trim the main line at the selected handle, keeping the part before it.
+            int handle = SelectedHandle;
+            Vector3 back = handle > 0 ? path.Handles[handle - 1] - path.Handles[handle] : path.Handles[1] - path.Handles[0];
+            Edit(_ => path.Slice(path.Handles[handle], back));
+        }
+    }
+
+    private void Pointer(InputState input)
+    {
+        Vector2 pointer = input.PointerPosition;
+        Vector2 moved = pointer - _lastPointer;
+        _lastPointer = pointer;
+        if (input.SecondaryHeld)
+        {
+            View.Orbit(moved);
+        }
+        if (input.MiddleHeld)
+        {
+            View.Pan(moved);
+        }
+        if (input.Scroll != 0)
+        {
+            View.Zoom(input.Scroll);
+        }
+        if (input.PointerPressed)
+        {
+            Grab(pointer);
+        }
+        if (DraggedHandle is int handle)
+        {
+            Vector3? to = OnDragPlane(pointer);
+            if (to is Vector3 position && input.PointerHeld | input.PointerReleased)
+            {
+                Current.MoveHandle(handle, position);
+            }
+            if (input.PointerReleased)
+            {
+                Record(Selected, _dragStart!);
+                DraggedHandle = null;
+            }
+        }
+    }
+
+    // The nearest handle under the pointer, the selected curve's first.
+    private void Grab(Vector2 pointer)
+    {
+        PlaceCamera();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int c = 0; c < Curves.Count; c++)
+            {
+                if ((pass == 0) != (c == Selected))
+                {
+                    continue;
+                }
+                int best = -1;
+                float bestDistance = HandlePickPixels;
+                for (int i = 0; i < Curves[c].Handles.Count; i++)
+                {
+                    (Vector2 pixel, bool inFront) = ToWindow(Curves[c].Handles[i]);
+                    float distance = Vector2.Distance(pixel, pointer);
+                    if (inFront && distance < bestDistance)
+                    {
+                        best = i;
+                        bestDistance = distance;
+                    }
+                }
+                if (best >= 0)
+                {
+                    Selected = c;
+                    SelectedHandle = best;
+                    DraggedHandle = best;
+                    _dragStart = Current.Snapshot();
+                    _dragPlanePoint = Current.Handles[best];
+                    return;
+                }
+            }
+        }
+    }
+
+    // Where the pointer's ray meets the upright plane through the grabbed handle that faces the camera
+    // (level with the camera looking straight down), so dragging up and down only raises and lowers.
+    private Vector3? OnDragPlane(Vector2 pointer)
+    {
+        Ray ray = Camera.ScreenPointToRay(new Vector2(pointer.X, _runtime.Screen.Height - pointer.Y));
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, Camera.Transform.Rotation);
+        Vector3 normal = VectorMath.Normalised(forward with { Y = 0 });
+        if (MathF.Abs(forward.Y) > 0.95f)
+        {
+            normal = forward;
+        }
+        float along = Vector3.Dot(ray.Direction, normal);
+        if (MathF.Abs(along) < 1e-6f)
+        {
+            return null;
+        }
+        float distance = Vector3.Dot(_dragPlanePoint - ray.Origin, normal) / along;
+        return distance > 0 ? ray.GetPoint(distance) : null;
+    }
+
+    private void Record(int curve, object before)
+    {
+        _undo.Add((curve, before));
+        _redo.Clear();
+        IsDirty = true;
+    }
+
+    private bool Step(List<(int Curve, object State)> from, List<(int Curve, object State)> to)
+    {
+        if (from.Count == 0)
+        {
+            return false;
+        }
+        (int curve, object state) = from[^1];
+        from.RemoveAt(from.Count - 1);
+        to.Add((curve, Curves[curve].Snapshot()));
+        Curves[curve].Restore(state);
+        Selected = curve;
+        IsDirty = true;
+        return true;
+    }
+
+    private void AnswerLeave(InputState input)
+    {
+        if (input.KeyPressed(Key.S))
+        {
+            Save();
+            HasLeft = true;
+        }
+        else if (input.KeyPressed(Key.D))
+        {
+            HasLeft = true;
+        }
+        else if (input.KeyPressed(Key.Escape))
+        {
+            IsAskingToLeave = false;
+        }
+    }
+
+    private void PlaceCamera() => Camera.Transform.SetPositionAndRotation(View.Position, View.Rotation);
+
+    // The chosen curve fills the view, seen from the side the levels are played from.
+    private void FrameCurve()
+    {
+        var all = Curves.Count > 0 ? Current.Handles.ToList() : new List<Vector3>();
+        if (all.Count == 0)
+        {
+            PlaceCamera();
+            return;
+        }
+        Vector3 min = all.Aggregate(Vector3.Min);
+        Vector3 max = all.Aggregate(Vector3.Max);
+        View.Focus = (min + max) * 0.5f;
+        View.Distance = System.Math.Max(10f, Vector3.Distance(min, max) * 0.75f);
+        View.Yaw = 0;
+        View.Pitch = 15;
+        PlaceCamera();
+    }
+
+    // Level objects keep their looks but not their behaviour: the hero and its camera rig go, and
+    // no game component runs while the level is edited.
+    private static void HoldStill(SceneObject level)
+    {
+        var cameras = new List<Camera>();
+        level.GetComponentsInChildren(cameras, includeInactive: true);
+        foreach (Camera camera in cameras)
+        {
+            camera.SceneObject.SetActive(false);
+        }
+        var components = new List<Component>();
+        level.GetComponentsInChildren(components, includeInactive: true);
+        System.Reflection.Assembly game = typeof(RoadMeshCreator).Assembly;
+        foreach (Component component in components)
+        {
+            if (component.GetType().Assembly == game)
+            {
+                component.Enabled = false;
+            }
+        }
+    }
+
+    private static JsonObject PathFields(JsonObject roadNode)
+    {
+        JsonObject owner = roadNode["components"]!.AsArray().OfType<JsonObject>().First(c => (string?)c["type"] == "PathOwner");
+        if (owner["fields"] is not JsonObject fields)
+        {
+            fields = new JsonObject();
+            owner["fields"] = fields;
+        }
+        return fields;
+    }
+
+    /// <summary>The template of level <paramref name="level"/> (0 is the first) in the content's level list.</summary>
+    public static string LevelTemplate(string contentDirectory, int level)
+    {
+        string listFile = Path.Combine(contentDirectory, "assets", "LevelManagerData.json");
+        JsonArray? levels = (JsonNode.Parse(File.ReadAllText(listFile), documentOptions: Lenient)?["fields"]?["_levelArray"]) as JsonArray;
+        if (levels == null || level < 0 || level >= levels.Count)
+        {
+            throw new PathEditException($"level {level} is out of range: the content has levels 0 to {(levels?.Count ?? 0) - 1}");
+        }
+        return (string?)levels[level]!["template"] ?? throw new PathEditException($"level {level} names no template");
+    }
+}

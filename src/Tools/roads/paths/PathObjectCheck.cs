@@ -1,0 +1,63 @@
+using System.Numerics;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Rendering;
+
+namespace Quarterturn.Tools.Roads;
+
+/// <summary>
+/// Tells which path objects' line meshes no longer match what their curve, segment meshes and
+/// markers build: a missing or stale line mesh, or the mesh of a line that is no longer built.
+/// </summary>
+public static class PathObjectCheck
+{
+    private const string Rebuild = "run `quarterturn author path build`";
+
+    public static IReadOnlyList<ContentFault> Check(string contentDirectory, ContentSchema schema)
+    {
+        var faults = new List<ContentFault>();
+        ContentLibrary library = ContentLibrary.Load(contentDirectory, schema);
+        foreach (string path in PathObjectFile.FindAll(contentDirectory))
+        {
+            PathObject1 pathObject = library.GetAsset<PathObject1>(path);
+            if (pathObject.MeshForLine1 == null)
+            {
+                continue;
+            }
+            pathObject.BuildLines();
+            for (int line = 1; line <= 4; line++)
+            {
+                string meshPath = PathObjectFile.LineMeshPath(path, line);
+                bool written = File.Exists(Path.Combine(contentDirectory, meshPath));
+                Mesh? built = pathObject.LineObject(line).SharedMesh;
+                string? problem = (built, written) switch
+                {
+                    (null, true) => $"a mesh of line {line}, which is no longer built",
+                    (null, false) => null,
+                    (_, false) => $"line {line} never built into {meshPath}",
+                    _ => Staleness(built, library.GetAsset<MeshAsset>(meshPath).ProvidedValue, meshPath),
+                };
+                if (problem != null)
+                {
+                    faults.Add(new ContentFault(path, "$", $"line meshes built from the path object as it is ({Rebuild})", problem));
+                }
+            }
+        }
+        return faults;
+    }
+
+    private static string? Staleness(Mesh built, Mesh written, string meshPath)
+    {
+        if (built.VertexCount != written.VertexCount || !built.Triangles.AsSpan().SequenceEqual(written.Triangles))
+        {
+            return $"{meshPath} of {written.VertexCount} vertices built from an older curve (it now makes {built.VertexCount})";
+        }
+        for (int i = 0; i < built.VertexCount; i++)
+        {
+            if (Vector3.Distance(built.Vertices[i], written.Vertices[i]) > 1e-3f || built.Colors[i] != written.Colors[i])
+            {
+                return $"{meshPath} built from an older curve, segment mesh or markers (vertex {i} differs)";
+            }
+        }
+        return null;
+    }
+}

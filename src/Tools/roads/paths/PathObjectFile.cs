@@ -1,0 +1,128 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Services;
+
+namespace Quarterturn.Tools.Roads;
+
+/// <summary>
+/// A path object file in the content folder: read through the content library (so its mesh and
+/// colour references are checked like any other), written back whole and atomically, and the
+/// places of the line meshes it builds: meshes/paths/NAME/lineN.json.
+/// </summary>
+public sealed partial class PathObjectFile
+{
+    public const string ContentType = "PathObject";
+    public const string LineMeshFolder = "meshes/paths";
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public PathObjectFile(string contentDirectory, string file)
+    {
+        ContentDirectory = contentDirectory;
+        string relative = Path.GetRelativePath(Path.GetFullPath(contentDirectory), Path.GetFullPath(file)).Replace('\\', '/');
+        if (relative.StartsWith("../", StringComparison.Ordinal) || relative == ".." || Path.IsPathRooted(relative))
+        {
+            throw new PathEditException($"'{file}' is not inside the content folder '{contentDirectory}'");
+        }
+        if (!relative.EndsWith(".json", StringComparison.Ordinal))
+        {
+            throw new PathEditException($"'{file}' must be a .json file, as every content file is");
+        }
+        ContentPath = relative;
+    }
+
+    public string ContentDirectory { get; }
+
+    /// <summary>The file's path from the content folder, e.g. "paths/rails.json".</summary>
+    public string ContentPath { get; }
+
+    public string FullPath => Path.Combine(ContentDirectory, ContentPath);
+
+    public bool Exists => File.Exists(FullPath);
+
+    public string Name => Path.GetFileNameWithoutExtension(ContentPath);
+
+    /// <summary>Where line <paramref name="line"/>'s built mesh goes, from the content folder.</summary>
+    public string LineMeshPath(int line) => LineMeshPath(ContentPath, line);
+
+    public static string LineMeshPath(string pathObjectContentPath, int line) =>
+        $"{LineMeshFolder}/{Path.GetFileNameWithoutExtension(pathObjectContentPath)}/line{line}.json";
+
+    public PathObject1 Load(ContentLibrary library)
+    {
+        if (!Exists)
+        {
+            throw new PathEditException($"no path object file '{FullPath}'");
+        }
+        try
+        {
+            return library.GetAsset<PathObject1>(ContentPath);
+        }
+        catch (Exception e) when (e is InvalidCastException or InvalidOperationException)
+        {
+            throw new PathEditException($"'{FullPath}' is not a {ContentType} file");
+        }
+    }
+
+    public void Save(PathObject1 pathObject)
+    {
+        var text = new StringBuilder();
+        text.Append("// A path object: edit it with `quarterturn author path ...`, then `author path build` writes its line meshes.\n");
+        string json = new JsonObject { ["type"] = ContentType, ["fields"] = AuthoredJson.Fields(pathObject) }.ToJsonString(Indented);
+        text.Append(NumberRow().Replace(json, row => "[" + string.Join(", ", row.Groups[1].Value.Split(',').Select(n => n.Trim())) + "]")).Append('\n');
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FullPath))!);
+        AtomicFile.Write(FullPath, Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    /// <summary>Writes a built line as a mesh asset a level can place.</summary>
+    public void SaveLineMesh(int line, Mesh mesh)
+    {
+        string file = Path.Combine(ContentDirectory, LineMeshPath(line));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var text = new StringBuilder();
+        text.Append($"// Line {line} of {ContentPath}, built by `quarterturn author path build`; build again rather than edit.\n");
+        text.Append(MeshJson.ToAsset(mesh).ToJsonString()).Append('\n');
+        AtomicFile.Write(file, Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    /// <summary>Removes the mesh of a line that is no longer built, so no level shows a stale one.</summary>
+    public void DeleteLineMesh(int line)
+    {
+        string file = Path.Combine(ContentDirectory, LineMeshPath(line));
+        if (File.Exists(file))
+        {
+            File.Delete(file);
+        }
+    }
+
+    // Vectors and short number lists read best on one line each.
+    [GeneratedRegex(@"\[\s*(-?[0-9][0-9.eE+-]*(?:,\s*-?[0-9][0-9.eE+-]*)*)\s*\]")]
+    private static partial Regex NumberRow();
+
+    /// <summary>The content paths of every path object file in the folder.</summary>
+    public static IEnumerable<string> FindAll(string contentDirectory)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        foreach (string file in Directory.EnumerateFiles(contentDirectory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            JsonNode? root;
+            try
+            {
+                root = JsonNode.Parse(File.ReadAllText(file), documentOptions: options);
+            }
+            catch (JsonException)
+            {
+                continue;
+            }
+            if (root is JsonObject o && o["type"] is JsonValue type && type.TryGetValue(out string? name) && name == ContentType)
+            {
+                yield return Path.GetRelativePath(contentDirectory, file).Replace('\\', '/');
+            }
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Text.Json;
+using Quarterturn.Desktop.Cli;
+
+namespace Quarterturn.Desktop.Tests.Cli;
+
+public class PathCommandTests : IDisposable
+{
+    private readonly string _content = Directory.CreateTempSubdirectory("qt-path-cli-").FullName;
+
+    public PathCommandTests()
+    {
+        Write("meshes/box.json", """{ "type": "Mesh", "fields": { "primitive": "Box", "size": [1, 0.5, 2] } }""");
+        Write("assets/colors/ColorsData.json", """
+            { "type": "RoadColorsData", "fields": { "ForSide1": "#3FCB5A", "ForSide2": "#F5D33A", "ForSide3": "#E8483B", "ForSide4": "#3B7BE8" } }
+            """);
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    private string File(string path) => Path.Combine(_content, path);
+
+    private void Write(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File(path))!);
+        System.IO.File.WriteAllText(File(path), text);
+    }
+
+    private (int Code, string Output, string Error) Path_(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        string[] full = ["author", "path", args[0], File("paths/rail.json"), .. args[1..], "--content", _content];
+        int code = QuarterturnCommand.Run(full, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private JsonElement Show()
+    {
+        (int code, string output, string error) = Path_("show");
+        Assert.True(code == 0, error);
+        return JsonDocument.Parse(output).RootElement;
+    }
+
+    private static float[][] Points(JsonElement shown) =>
+        shown.GetProperty("points").EnumerateArray().Select(p => p.EnumerateArray().Select(c => c.GetSingle()).ToArray()).ToArray();
+
+    [Fact]
+    public void A_new_path_shows_the_default_arch_and_segments_and_rotation_move_it()
+    {
+        Assert.Equal(0, Path_("new", "--at", "5,0,2").Code);
+        JsonElement shown = Show();
+        Assert.Equal([[5, 0, 2], [15, 20, 2], [35, 20, 2], [45, 0, 2]], Points(shown));
+        Assert.Equal(1, shown.GetProperty("segments").GetInt32());
+        Assert.Equal(0, shown.GetProperty("NumMeshes").GetInt32());
+
+        Assert.Equal(0, Path_("add-segment").Code);
+        Assert.Equal([55, -20, 2], Points(Show())[4]);
+
+        Assert.Equal(0, Path_("rotate", "90").Code);
+        float[][] turned = Points(Show());
+        // About the pivot (40, -20, 2): the first point goes from (-35, 20, 0) off it to (0, 20, 35).
+        Assert.Equal([40, 0, 37], turned[0].Select(c => MathF.Round(c)));
+        Assert.Equal(2, Show().GetProperty("lengths").GetArrayLength());
+    }
+
+    public static TheoryData<string[], string> Refusals => new()
+    {
+        { ["remove-segment", "3"], "segment 3 is out of range" },
+        { ["remove-segment", "0"], "at least one segment" },
+        { ["move-point", "9", "1,2,3"], "point 9 is out of range: the path object has points 0 to 3" },
+        { ["move-point", "1", "1,2"], "expected a vector X,Y,Z of three numbers, found '1,2'" },
+        { ["move-anchor", "1", "1,x,3"], "expected a vector X,Y,Z" },
+        { ["rotate", "ninety"], "the angle must be a whole number, found 'ninety'" },
+        { ["straighten", "0", "W"], "the axis must be X, Y or Z" },
+        { ["axis", "Y"], "the extrusion axis must be Z or X" },
+        { ["mark", "--anchor", "0", "--side", "2"], "line 1 has no segment mesh yet" },
+        { ["line", "5", "--mesh", "meshes/box.json"], "line 5 is out of range" },
+        { ["line", "1", "--mesh", "meshes/none.json"], "'meshes/none.json' is not a Mesh asset" },
+        { ["line", "2", "--color", "red"], "a colour is #RRGGBB or #RRGGBBAA" },
+        { ["new"], "already exists" },
+        { ["slice", "--line", "2", "--at", "1,0,0"], "line 2 is not built" },
+        { ["slice", "--at", "1,0,0", "--up", "0,0,0"], "--up must be a direction" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Bad_input_is_refused_with_one_line_and_leaves_the_file_as_it_was(string[] args, string message)
+    {
+        Path_("new");
+        byte[] before = System.IO.File.ReadAllBytes(File("paths/rail.json"));
+
+        (int code, string output, string error) = Path_(args);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        string line = Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains(message, line);
+        Assert.Equal(before, System.IO.File.ReadAllBytes(File("paths/rail.json")));
+    }
+
+    [Theory]
+    [InlineData("show")]
+    [InlineData("add-segment")]
+    public void An_unknown_file_is_refused(string command)
+    {
+        (int code, _, string error) = Path_(command);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("error: no path object file", error);
+        Assert.False(System.IO.File.Exists(File("paths/rail.json")));
+    }
+
+    [Fact]
+    public void Markers_are_refused_outside_the_sides_and_the_main_lines_anchors()
+    {
+        Path_("new");
+        Path_("line", "1", "--mesh", "meshes/box.json");
+
+        Assert.Contains("the side must be 1 to 4, found 5", Path_("mark", "--anchor", "0", "--side", "5").Error);
+        Assert.Contains("mesh anchor 40 is out of range", Path_("mark", "--anchor", "40", "--side", "1").Error);
+    }
+
+    [Fact]
+    public void A_built_path_passes_the_content_check_until_its_curve_changes_and_markers_paint_the_main_line()
+    {
+        Path_("new");
+        Path_("line", "1", "--mesh", "meshes/box.json");
+        Path_("line", "2", "--mesh", "meshes/box.json", "--offset", "1", "--color", "#FF0000", "--spawn", "on");
+        Assert.Equal(0, Path_("mark", "--anchor", "2", "--side", "3").Code);
+
+        (int code, string output, string error) = Path_("build");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(["wrote meshes/paths/rail/line1.json", "wrote meshes/paths/rail/line2.json"], output.TrimEnd().Split('\n').Where(l => l.StartsWith("wrote")));
+        string line1 = System.IO.File.ReadAllText(File("meshes/paths/rail/line1.json"));
+        Assert.Contains("\"#E8483BFF\"", line1);
+        Assert.Contains("\"#FF0000FF\"", System.IO.File.ReadAllText(File("meshes/paths/rail/line2.json")));
+        JsonElement shown = Show();
+        Assert.Equal(2, shown.GetProperty("lines").GetArrayLength());
+        Assert.Equal(shown.GetProperty("NumMeshes").GetInt32() * 24, shown.GetProperty("lines")[0].GetProperty("vertices").GetInt32());
+        Assert.Equal(0, Check().Code);
+
+        Path_("move-anchor", "1", "50,0,0");
+        (int stale, string staleError) = Check();
+        Assert.Equal(1, stale);
+        Assert.Contains("paths/rail.json: $: expected line meshes built from the path object as it is", staleError);
+
+        Path_("build");
+        Assert.Equal(0, Check().Code);
+        Path_("line", "2", "--spawn", "off");
+        Assert.Contains("a mesh of line 2, which is no longer built", Check().Error);
+    }
+
+    [Fact]
+    public void A_slicer_trims_its_line_after_every_build_and_the_check_sees_the_trimmed_line()
+    {
+        Path_("new");
+        Path_("line", "1", "--mesh", "meshes/box.json");
+        Assert.Equal(0, Path_("slice", "--line", "1", "--at", "20,0,0", "--up", "-1,0,0").Code);
+
+        Assert.Equal(0, Path_("build").Code);
+
+        using JsonDocument line = JsonDocument.Parse(string.Join('\n', System.IO.File.ReadAllLines(File("meshes/paths/rail/line1.json")).Skip(1)));
+        float[] xs = line.RootElement.GetProperty("fields").GetProperty("vertices").EnumerateArray().Select(v => v[0].GetSingle()).ToArray();
+        Assert.True(xs.Max() <= 20.001f, $"the line reaches x = {xs.Max()}");
+        Assert.True(xs.Min() < 1);
+        Assert.Equal(0, Check().Code);
+
+        Path_("slice", "--clear");
+        Assert.Contains("built from an older curve", Check().Error);
+    }
+
+    private (int Code, string Error) Check()
+    {
+        var error = new StringWriter();
+        int code = QuarterturnCommand.Run(["--check-content", "--content", _content], new StringWriter(), error);
+        return (code, error.ToString());
+    }
+}
