@@ -1,36 +1,36 @@
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Hosting;
-using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Physics;
 using Zabrino.TestNewRoadCreator;
 
 namespace Quarterturn.Bench;
 
 /// <summary>
-/// The hero riding the shipped first level on rails, with every road painted in its starting
-/// side so that nothing but the ride happens: the follower, side check, speed control, wheels,
-/// camera and physics of a steady frame. Budget: nothing allocated.
+/// The hero riding the shipped first level alone (no pages or sounds), tapped by the perfect autoplay
+/// player: the follower, side check, jumps and quarter turns, landings, speed control, wheels, camera
+/// and physics, over the whole ride. Budget: nothing allocated once the ride has started.
 /// </summary>
 public sealed class RailsBenchmark : IBenchmark
 {
     public string Name => "rails";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         ContentLibrary library = ContentLibrary.Load(content, ContentSchema.FromAssemblies(typeof(Follower).Assembly));
         var host = new HeadlessHost();
         PhysicsWorld.AttachTo(host.Runtime);
+        var player = new AutoplayPlayer(host.Scene);
+        host.Runtime.InputSource = player;
         library.Services = host.Runtime.Services;
-        SceneObject level = library.GetTemplate("templates/levels/level1.json").Instantiate(host.Scene);
-        var roads = new List<RoadMeshCreator>();
-        level.GetComponentsInChildren(roads);
-        foreach (RoadMeshCreator road in roads)
-        {
-            road.Colors = new[] { new ColorsPathData(int.MaxValue, 1) };
-        }
-        // Past the start, where the wheels and the riding effect come on once; then the first road.
-        return FrameMeasurement.Of(host.Step, warmup: 60, frames: 120);
+        library.GetTemplate("templates/levels/level1.json").Instantiate(host.Scene);
+        // Past the start, where the wheels and the riding effect come on once; then the ride.
+        FrameMeasurement ride = FrameMeasurement.Of(host.Step, warmup: 60, frames: smoke ? 240 : 840);
+        return new BenchReport(Name, smoke, noise: 0.2)
+            .Figure($"{ride.Frames} frames, {player.Taps} taps")
+            .AtMost("mean", ride.MicrosecondsPerFrame, 60, " µs")
+            .AtMost("p99", ride.P99Microseconds, 250, " µs")
+            .ExactlyAtMost("allocated", ride.BytesPerFrame, 0, " B/frame");
     }
 }
