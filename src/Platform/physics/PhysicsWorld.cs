@@ -154,10 +154,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
-        bool solidShapes = body.Engine.Shapes.Count > 0;
-        foreach (RigidBodyShape shape in body.Engine.Shapes)
+        var shapes = body.Engine.Shapes;
+        bool solidShapes = shapes.Count > 0;
+        for (int i = 0; i < shapes.Count; i++)
         {
-            solidShapes &= shape is not TriangleShape;
+            solidShapes &= shapes[i] is not TriangleShape;
         }
         if (solidShapes)
         {
@@ -262,7 +263,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             ShapePlacement placement = ShapePlacement.Of(collider.Transform, body.Source);
             if (!placement.IsCloseTo(collider.Placement))
             {
-                BuildShapes(collider, body, placement);
+                MoveShapes(collider, body, placement);
             }
         }
     }
@@ -357,6 +358,24 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             // Placed in the tree now, so that ray casts find the shape before the next step.
+            _world.DynamicTree.Update(shape);
+        }
+        if (body.Component != null)
+        {
+            UpdateMass(body.Component);
+        }
+    }
+
+    private void MoveShapes(Collider collider, PhysicsBody body, ShapePlacement placement)
+    {
+        if (!collider.TryMoveShapes(placement))
+        {
+            BuildShapes(collider, body, placement);
+            return;
+        }
+        collider.Placement = placement;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
             _world.DynamicTree.Update(shape);
         }
         if (body.Component != null)
