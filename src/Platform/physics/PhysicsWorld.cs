@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -46,12 +47,24 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = _shapes,
         };
+        _world.DynamicTree.Filter = MayEverTouch;
         _contacts = new ContactTracker(_world, _shapes);
         _rays = new RayCaster(_world, _shapes);
         _seenHierarchyVersion = runtime.Scene.HierarchyVersion;
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// Which pairs of shapes the engine keeps as candidates: never two of one body, and never two of
+    /// static bodies. Static bodies belong to lone colliders, which never become dynamic, and the
+    /// engine makes no contact between two bodies that do not move by simulation; so the many
+    /// neighbouring triangles of the roads give no pairs to keep up and test each step. Trigger
+    /// overlaps are found by their own queries and are not affected.
+    /// </summary>
+    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+        && World.DefaultDynamicTreeFilter(a, b);
 
     /// <summary>Makes a physics world the run's physics stage.</summary>
     public static PhysicsWorld AttachTo(Runtime runtime)
