@@ -368,10 +368,14 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             _shapes.Add(shape, collider);
         }
         body.Engine.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-        foreach (RigidBodyShape shape in collider.Shapes)
+        if (!body.IsStatic)
         {
-            // Placed in the tree now, so that ray casts find the shape before the next step.
-            _world.DynamicTree.Update(shape);
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                // Placed in the tree now, so that ray casts find the shape before the next step; a
+                // static body's shapes enter the tree where they stay.
+                _world.DynamicTree.Update(shape);
+            }
         }
         if (body.Component != null)
         {
