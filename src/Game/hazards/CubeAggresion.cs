@@ -33,5 +33,13 @@ public sealed class CubeAggresion : Component
         }
     }
 
+    protected override void OnFirstRun()
+    {
+        foreach (Transform spike in spikes)
+        {
+            _scaling.Prepare(spike);
+        }
+    }
+
     protected override void OnDestroyed() => _scaling.KillAll();
 }

@@ -71,6 +71,17 @@ public sealed class Wheels : Component
         }
     }
 
+    protected override void OnFirstRun()
+    {
+        foreach (Transform[] side in new[] { _sideWheels1, _sideWheels2, _sideWheels3, _sideWheels4 })
+        {
+            foreach (Transform wheel in side)
+            {
+                _scaling.Prepare(wheel);
+            }
+        }
+    }
+
     protected override void OnDestroyed() => _scaling.KillAll();
 
     protected override void OnUpdate()

@@ -12,6 +12,19 @@ public sealed class LocalScaleTweens
 {
     private readonly Dictionary<Transform, ValueTween<Vector3, Vector3Ops>> _tweens = new();
 
+    /// <summary>Makes the transform's tween now, paused, so that its first request makes nothing either.</summary>
+    public void Prepare(Transform transform)
+    {
+        if (_tweens.ContainsKey(transform))
+        {
+            return;
+        }
+        var tween = (ValueTween<Vector3, Vector3Ops>)transform.TweenLocalScale(transform.LocalScale, 0f);
+        tween.SetAutoKill(false);
+        tween.Pause();
+        _tweens[transform] = tween;
+    }
+
     public void To(Transform transform, Vector3 end, float duration)
     {
         if (_tweens.TryGetValue(transform, out ValueTween<Vector3, Vector3Ops>? tween) && !tween.IsKilled)
