@@ -263,6 +263,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                     // A lone collider moved by code: kinematic from now on, so that it meets what it enters.
                     body.Engine.MotionType = MotionType.Kinematic;
                 }
+                if (!body.IsDynamic)
+                {
+                    // Awake, so that the engine moves its shapes in the collision tree with it.
+                    body.Engine.SetActivationState(true);
+                }
             }
             if (body.Engine.MotionType == MotionType.Kinematic)
             {
@@ -368,12 +373,18 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             _shapes.Add(shape, collider);
         }
         body.Engine.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-        if (!body.IsStatic)
+        foreach (RigidBodyShape shape in collider.Shapes)
         {
-            foreach (RigidBodyShape shape in collider.Shapes)
+            if (body.IsStatic)
             {
-                // Placed in the tree now, so that ray casts find the shape before the next step; a
-                // static body's shapes enter the tree where they stay.
+                // A static body's shapes enter the tree where they stay, and at rest: left active,
+                // the engine would refresh every one of them (a road's thousands of triangles) each
+                // step until the body fell asleep by itself a second later.
+                _world.DynamicTree.DeactivateProxy(shape);
+            }
+            else
+            {
+                // Placed in the tree now, so that ray casts find the shape before the next step.
                 _world.DynamicTree.Update(shape);
             }
         }
