@@ -29,6 +29,9 @@ public abstract class Collider : Component
 
     internal ShapePlacement Placement { get; set; }
 
+    /// <summary>The world versions of this collider's transform and its body's when <see cref="Placement"/> was last checked.</summary>
+    internal (int Own, int Body) PlacementVersions { get; set; } = (-1, -1);
+
     /// <summary>Makes this collider's shapes, in the frame of its body, for the given placement.</summary>
     internal abstract void CreateShapes(ShapePlacement placement, List<RigidBodyShape> into);
 

@@ -278,11 +278,18 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         foreach (Collider collider in _colliders)
         {
             PhysicsBody body = collider.Body!;
+            // Roads and other colliders that nothing moved are passed over without working out where they are.
+            (int, int) versions = (collider.Transform.WorldVersion, body.Source.WorldVersion);
+            if (versions == collider.PlacementVersions)
+            {
+                continue;
+            }
             ShapePlacement placement = ShapePlacement.Of(collider.Transform, body.Source);
             if (!placement.IsCloseTo(collider.Placement))
             {
                 MoveShapes(collider, body, placement);
             }
+            collider.PlacementVersions = (collider.Transform.WorldVersion, body.Source.WorldVersion);
         }
     }
 
@@ -367,6 +374,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         RemoveShapes(collider, body);
         collider.Placement = placement;
+        collider.PlacementVersions = (-1, -1);
         collider.CreateShapes(placement, collider.Shapes);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
