@@ -28,6 +28,7 @@ namespace Quarterturn.Bench;
 public sealed unsafe class WindowLevelBenchmark : IBenchmark
 {
     private const int ShortRun = 60;
+    private const double MinimumNoise = 0.15;
     private const int Width = 540;
     private const int Height = 960;
 
@@ -35,19 +36,38 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
 
     public BenchReport Run(bool smoke)
     {
-        var report = new BenchReport(Name, smoke, noise: 0.15);
         if (MeasureGame(ShortRun).Outcome != WindowOutcome.Closed)
         {
-            return report.Figure("skipped: no display");
+            return new BenchReport(Name, smoke, noise: MinimumNoise).Figure("skipped: no display");
         }
         int longRun = smoke ? ShortRun * 2 : ShortRun * 8;
         int frames = longRun - ShortRun;
         BareScene scene = BareScene.FromLevel();
-        double bare = MeasureBare(scene, ShortRun, longRun).TotalMilliseconds / frames;
-        double game = (MeasureGame(longRun).Time - MeasureGame(ShortRun).Time).TotalMilliseconds / frames;
-        return report
-            .Figure($"game {game:0.00} ms/frame, bare raylib {bare:0.00} ms/frame, {scene.Parts.Count} mesh parts")
-            .AtMost("ratio", game / bare, 1.15, "x");
+        // The two take turns, and the ratio is taken pair by pair, so that the machine's drift
+        // between turns (a shared machine's software renderer) does not pass for a difference.
+        int rounds = smoke ? 1 : 5;
+        var games = new double[rounds];
+        var bares = new double[rounds];
+        var ratios = new double[rounds];
+        for (int i = 0; i < rounds; i++)
+        {
+            games[i] = (MeasureGame(longRun).Time - MeasureGame(ShortRun).Time).TotalMilliseconds / frames;
+            bares[i] = MeasureBare(scene, ShortRun, longRun).TotalMilliseconds / frames;
+            ratios[i] = games[i] / bares[i];
+        }
+        // The noise is what the rounds themselves show: half their spread about the median, at least the floor.
+        double median = Median(ratios);
+        double noise = System.Math.Max(MinimumNoise, (ratios.Max() - ratios.Min()) / (2 * median));
+        return new BenchReport(Name, smoke, noise)
+            .Figure($"median of {rounds}: game {Median(games):0.00} ms/frame, bare raylib {Median(bares):0.00} ms/frame, {scene.Parts.Count} mesh parts")
+            .AtMost("ratio", Median(ratios), 1.15, "x")
+            .Figure($"ratios {string.Join(" / ", ratios.Select(r => r.ToString("0.00")))}");
+    }
+
+    private static double Median(double[] values)
+    {
+        double[] sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     private static (TimeSpan Time, WindowOutcome Outcome) MeasureGame(int frames)
