@@ -64,7 +64,7 @@ public sealed class BenchReport
     public override string ToString()
     {
         string verdict = Met ? "met" : $"MISSED: {string.Join(", ", _missed)}";
-        string judged = Smoke ? "smoke run, bytes judged only" : $"timings judged with ±{Noise * 100:0} % noise";
+        string judged = Smoke ? "smoke run: only the allocation-free targets judged" : $"timings judged with ±{Noise * 100:0} % noise";
         string targets = _targets.Count == 0 ? "none" : string.Join(", ", _targets);
         return $"{Name}: {string.Join(", ", _figures)} | target: {targets} | {judged} | {verdict}";
     }

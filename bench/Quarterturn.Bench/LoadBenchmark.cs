@@ -5,7 +5,8 @@ namespace Quarterturn.Bench;
 /// <summary>
 /// Loading the shipped levels in the real game: the first level start in the process (the frame
 /// that puts the level in, cold code and all, after the content and the persistent scene are built), and warm reloads of each
-/// level (the frame that replaces the level with a fresh copy of itself), with the bytes they allocate.
+/// level once the code is warm (the frame that replaces the level with a fresh copy of itself), with
+/// the bytes they allocate.
 /// </summary>
 public sealed class LoadBenchmark : IBenchmark
 {
@@ -21,6 +22,8 @@ public sealed class LoadBenchmark : IBenchmark
         double first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         int reloads = smoke ? 2 : 9;
+        // Unmeasured reloads first, so that the measured ones run the code as a long session does.
+        int warmups = smoke ? 0 : 30;
         int levels = smoke ? 1 : game.LevelCount;
         var warm = new List<double>();
         double worstBytes = 0;
@@ -29,6 +32,11 @@ public sealed class LoadBenchmark : IBenchmark
             if (level > 0)
             {
                 game.Levels.LoadNextLevel();
+                game.Host.Step();
+            }
+            for (int i = 0; i < warmups; i++)
+            {
+                game.Levels.ReloadCurrent();
                 game.Host.Step();
             }
             var times = new double[reloads];
