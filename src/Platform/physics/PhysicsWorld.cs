@@ -356,6 +356,17 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
+        if (body.Component == null && body.Colliders.Count == 1)
+        {
+            // A lone collider's own body goes with all its shapes at once: taking thousands of road
+            // triangles off it one set at a time first would only cost more.
+            ForgetShapes(collider);
+            body.Colliders.Clear();
+            collider.Body = null;
+            _bodies.Remove(body);
+            _world.Remove(body.Engine);
+            return;
+        }
         RemoveShapes(collider, body);
         body.Colliders.Remove(collider);
         collider.Body = null;
@@ -427,6 +438,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             return;
         }
         body.Engine.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        ForgetShapes(collider);
+    }
+
+    private void ForgetShapes(Collider collider)
+    {
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             _shapes.Remove(shape);
