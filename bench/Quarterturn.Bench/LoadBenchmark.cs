@@ -39,6 +39,12 @@ public sealed class LoadBenchmark : IBenchmark
                 game.Levels.ReloadCurrent();
                 game.Host.Step();
             }
+            if (warmups > 0)
+            {
+                // A moment for the runtime to finish compiling the warmed-up code in the background,
+                // as it has in a session that has been playing for a while.
+                Thread.Sleep(300);
+            }
             var times = new double[reloads];
             for (int i = 0; i < reloads; i++)
             {
