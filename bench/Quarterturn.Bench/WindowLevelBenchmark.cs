@@ -107,6 +107,10 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "bare");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the bare raylib window did not open, though the game's did");
+        }
         Raylib.SetTargetFPS(0);
         var meshes = new MeshCache();
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
