@@ -263,11 +263,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                     // A lone collider moved by code: kinematic from now on, so that it meets what it enters.
                     body.Engine.MotionType = MotionType.Kinematic;
                 }
-                if (!body.IsDynamic)
-                {
-                    // Awake, so that the engine moves its shapes in the collision tree with it.
-                    body.Engine.SetActivationState(true);
-                }
             }
             if (body.Engine.MotionType == MotionType.Kinematic)
             {
