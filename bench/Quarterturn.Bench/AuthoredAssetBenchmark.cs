@@ -17,14 +17,16 @@ public sealed class AuthoredAssetBenchmark : IBenchmark
 
     public string Name => "authored-assets";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         string folder = Directory.CreateTempSubdirectory("qt-bench-assets-").FullName;
         try
         {
             WriteFolder(folder);
             ContentSchema schema = ContentSchema.FromAssemblies();
-            return FrameMeasurement.Of(() => ContentLibrary.Load(folder, schema), warmup: 2, frames: 10);
+            FrameMeasurement load = FrameMeasurement.Of(() => ContentLibrary.Load(folder, schema), warmup: smoke ? 0 : 2, frames: smoke ? 1 : 10);
+            return new BenchReport(Name, smoke, noise: 0.25)
+                .AtMost("load", load.MicrosecondsPerFrame / 1000, 150, " ms");
         }
         finally
         {

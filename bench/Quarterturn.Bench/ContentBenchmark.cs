@@ -16,24 +16,26 @@ public sealed class ContentBenchmark : IBenchmark
 
     public string Name => "level-load";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         string folder = Directory.CreateTempSubdirectory("qt-bench-content-").FullName;
         try
         {
             WriteLevel(folder);
-            ContentSchema schema = ContentSchema.FromAssemblies();
-            FrameMeasurement check = FrameMeasurement.Of(() => ContentLibrary.Load(folder, schema), warmup: 3, frames: 20);
-            Console.WriteLine($"content check of a level folder: {check.MicrosecondsPerFrame / 1000:0.00} ms");
+            ContentSchema schema = ContentSchema.FromAssemblies(typeof(BenchProbe).Assembly);
+            FrameMeasurement check = FrameMeasurement.Of(() => ContentLibrary.Load(folder, schema), warmup: smoke ? 0 : 3, frames: smoke ? 1 : 20);
 
             ObjectTemplate level = ContentLibrary.Load(folder, schema).GetTemplate("templates/level.json");
             var host = new HeadlessHost();
             Transform parent = host.Scene.CreateObject("Level holder").Transform;
-            return FrameMeasurement.Of(() =>
+            FrameMeasurement load = FrameMeasurement.Of(() =>
             {
                 level.Instantiate(parent).Destroy();
                 host.Step();
-            }, warmup: 5, frames: 30);
+            }, warmup: smoke ? 1 : 5, frames: smoke ? 2 : 30);
+            return new BenchReport(Name, smoke, noise: 0.25)
+                .AtMost("check", check.MicrosecondsPerFrame / 1000, 20, " ms")
+                .AtMost("load", load.MicrosecondsPerFrame / 1000, 50, " ms");
         }
         finally
         {
@@ -48,7 +50,7 @@ public sealed class ContentBenchmark : IBenchmark
         File.WriteAllText(Path.Combine(folder, "templates", "piece.json"), """
             {
               "name": "Piece",
-              "components": [{ "type": "SummaryProbe", "id": "probe", "fields": { "_part": "piece", "_watched": [{ "ref": "a" }, { "ref": "b" }] } }],
+              "components": [{ "type": "BenchProbe", "id": "probe", "fields": { "_part": "piece", "_watched": [{ "ref": "a" }, { "ref": "b" }] } }],
               "children": [
                 { "name": "A", "id": "a", "position": [0, 1, 0], "children": [{ "name": "A1" }, { "name": "A2" }] },
                 { "name": "B", "id": "b", "position": [0, 0, 1], "rotation": [0, 90, 0] }

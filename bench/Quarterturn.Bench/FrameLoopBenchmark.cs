@@ -5,12 +5,12 @@ using Quarterturn.Platform.Tweening;
 
 namespace Quarterturn.Bench;
 
-/// <summary>The frame loop itself: 1,000 objects with updating components and 500 running tweens.</summary>
+/// <summary>The frame loop itself: 1,000 objects with updating components and 500 running tweens; nothing allocated.</summary>
 public sealed class FrameLoopBenchmark : IBenchmark
 {
     public string Name => "frame-loop";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         var host = new HeadlessHost();
         for (int i = 0; i < 1000; i++)
@@ -22,7 +22,10 @@ public sealed class FrameLoopBenchmark : IBenchmark
                 obj.Transform.TweenLocalScale(new Vector3(2f), 1f).SetLoops(-1, LoopType.Yoyo);
             }
         }
-        return FrameMeasurement.Of(host.Step, warmup: 300, frames: 3000);
+        FrameMeasurement frames = FrameMeasurement.Of(host.Step, warmup: smoke ? 30 : 300, frames: smoke ? 100 : 3000);
+        return new BenchReport(Name, smoke, noise: 0.25)
+            .AtMost("mean", frames.MicrosecondsPerFrame, 150, " µs")
+            .ExactlyAtMost("allocated", frames.BytesPerFrame, 0, " B/frame");
     }
 
     private sealed class Drifter : Component

@@ -15,7 +15,7 @@ public sealed class InterfaceBenchmark : IBenchmark
 {
     public string Name => "interface";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         var host = new HeadlessHost();
         SceneObject canvas = host.Scene.CreateObject("canvas");
@@ -40,7 +40,7 @@ public sealed class InterfaceBenchmark : IBenchmark
         }
         var drawList = new List<UiDrawItem>();
         host.Input.PointerPosition = new Vector2(270f, 480f);
-        return FrameMeasurement.Of(() =>
+        FrameMeasurement frames = FrameMeasurement.Of(() =>
         {
             host.Step();
             drawList.Clear();
@@ -49,6 +49,9 @@ public sealed class InterfaceBenchmark : IBenchmark
             {
                 label.Layout();
             }
-        }, warmup: 300, frames: 3000);
+        }, warmup: smoke ? 30 : 300, frames: smoke ? 100 : 3000);
+        return new BenchReport(Name, smoke, noise: 0.25)
+            .AtMost("mean", frames.MicrosecondsPerFrame, 400, " µs")
+            .ExactlyAtMost("allocated", frames.BytesPerFrame, 0, " B/frame");
     }
 }

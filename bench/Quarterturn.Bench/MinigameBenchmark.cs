@@ -1,3 +1,4 @@
+using Quarterturn.Desktop.Session;
 using MG.Arrow;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
@@ -15,10 +16,10 @@ public sealed class MinigameBenchmark : IBenchmark
 {
     public string Name => "minigame";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
-        ContentLibrary library = ContentLibrary.Load(content, ContentSchema.FromAssemblies(typeof(MGArrowGameController).Assembly));
+        ContentLibrary library = ContentLibrary.Load(content, GameContent.Schema());
         var host = new HeadlessHost();
         library.Services = host.Runtime.Services;
         SceneObject screen = host.Scene.CreateObject("Screen");
@@ -28,6 +29,10 @@ public sealed class MinigameBenchmark : IBenchmark
         host.Step();
         game.StartMinigame();
         // A full sweep first, so every sector has been lit once.
-        return FrameMeasurement.Of(host.Step, warmup: 140, frames: 240);
+        FrameMeasurement slide = FrameMeasurement.Of(host.Step, warmup: 140, frames: smoke ? 120 : 240);
+        return new BenchReport(Name, smoke, noise: 0.2)
+            .Figure($"{slide.Frames} frames")
+            .AtMost("mean", slide.MicrosecondsPerFrame, 100, " µs")
+            .ExactlyAtMost("allocated", slide.BytesPerFrame, 0, " B/frame");
     }
 }

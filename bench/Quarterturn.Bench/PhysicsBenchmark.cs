@@ -15,7 +15,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 {
     public string Name => "physics";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         var host = new HeadlessHost();
         AddGround(host, quadsPerSide: 40, size: 80f);
@@ -57,7 +57,10 @@ public sealed class PhysicsBenchmark : IBenchmark
         rider.AddComponent<Shuttle>();
         host.Scene.CreateObject("probes").AddComponent<Probes>();
 
-        return FrameMeasurement.Of(host.Step, warmup: 600, frames: 3000);
+        FrameMeasurement frames = FrameMeasurement.Of(host.Step, warmup: smoke ? 120 : 600, frames: smoke ? 60 : 3000);
+        return new BenchReport(Name, smoke, noise: 0.25)
+            .AtMost("mean", frames.MicrosecondsPerFrame, 1500, " µs")
+            .ExactlyAtMost("allocated", frames.BytesPerFrame, 0, " B/frame");
     }
 
     private static void AddGround(HeadlessHost host, int quadsPerSide, float size)

@@ -1,20 +1,26 @@
 using Quarterturn.Bench;
 
-// Every benchmark is a class implementing IBenchmark; name one to run it alone, or run them all.
+// Every benchmark is a class implementing IBenchmark; name some to run them alone, or run them all.
+// `--smoke` runs each in a short form that proves it still works; the exit status is 1 when a target was missed.
+bool smoke = args.Contains("--smoke");
+string[] names = args.Where(a => a != "--smoke").ToArray();
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
     .OrderBy(b => b.Name)
     .ToList();
 
-var chosen = args.Length == 0 ? benchmarks : benchmarks.Where(b => args.Contains(b.Name)).ToList();
-if (chosen.Count == 0)
+var chosen = names.Length == 0 ? benchmarks : benchmarks.Where(b => names.Contains(b.Name)).ToList();
+if (names.Any(n => benchmarks.All(b => b.Name != n)))
 {
     Console.Error.WriteLine($"unknown benchmark; choose from: {string.Join(", ", benchmarks.Select(b => b.Name))}");
     return 2;
 }
+bool allMet = true;
 foreach (IBenchmark benchmark in chosen)
 {
-    Console.WriteLine(benchmark.Run().ToString(benchmark.Name));
+    BenchReport report = benchmark.Run(smoke);
+    Console.WriteLine(report);
+    allMet &= report.Met;
 }
-return 0;
+return allMet ? 0 : 1;

@@ -1,47 +1,44 @@
+using Quarterturn.Desktop.Session;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Hosting;
-using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Physics;
 using Zabrino.TestNewRoadCreator;
 
 namespace Quarterturn.Bench;
 
 /// <summary>
-/// The hero riding the shipped first level on rails, with every road painted in its starting
-/// side so that nothing but the ride happens: the follower, side check, speed control, wheels,
-/// camera and physics of a steady frame, with the level's obstacles and gates standing by. Budget:
-/// nothing allocated.
+/// The hero riding the shipped first level alone (no pages or sounds), tapped by the perfect autoplay
+/// player: the follower, side check, jumps and quarter turns, landings, speed control, wheels, camera
+/// and physics, over the whole ride. A first ride warms the code and the pools up; the level is then
+/// built again and its second ride measured. Budget: nothing allocated.
 /// </summary>
 public sealed class RailsBenchmark : IBenchmark
 {
     public string Name => "rails";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
-        ContentLibrary library = ContentLibrary.Load(content, ContentSchema.FromAssemblies(typeof(Follower).Assembly));
+        ContentLibrary library = ContentLibrary.Load(content, GameContent.Schema());
         var host = new HeadlessHost();
         PhysicsWorld.AttachTo(host.Runtime);
+        var player = new AutoplayPlayer(host.Scene);
+        host.Runtime.InputSource = player;
         library.Services = host.Runtime.Services;
-        SceneObject level = library.GetTemplate("templates/levels/level1.json").Instantiate(host.Scene);
-        var roads = new List<RoadMeshCreator>();
-        level.GetComponentsInChildren(roads);
-        foreach (RoadMeshCreator road in roads)
-        {
-            road.Colors = new[] { new ColorsPathData(int.MaxValue, 1) };
-        }
-        // Obstacles and gates stay, out of the hero's reach: what they cost each frame counts, their events do not.
-        var obstacles = new List<Obstacle>();
-        var gates = new List<Gate>();
-        level.GetComponentsInChildren(obstacles);
-        level.GetComponentsInChildren(gates);
-        foreach (Component hazard in obstacles.Concat<Component>(gates))
-        {
-            hazard.Transform.Position += new System.Numerics.Vector3(0f, 50f, 0f);
-        }
-        // Past the start, where the wheels and the riding effect come on once and the obstacles' bodies
-        // settle once in the physics engine; then the first road.
-        return FrameMeasurement.Of(host.Step, warmup: 100, frames: 80);
+        ObjectTemplate template = library.GetTemplate("templates/levels/level1.json");
+        int frames = smoke ? 240 : 840;
+        SceneObject first = template.Instantiate(host.Scene);
+        host.RunFrames(60 + frames);
+        first.Destroy();
+        template.Instantiate(host.Scene);
+        int taps = player.Taps;
+        // Past the start, where the wheels and the riding effect come on once; then the ride.
+        FrameMeasurement ride = FrameMeasurement.Of(host.Step, warmup: 60, frames: frames);
+        return new BenchReport(Name, smoke, noise: 0.2)
+            .Figure($"{ride.Frames} frames, {player.Taps - taps} taps")
+            .AtMost("mean", ride.MicrosecondsPerFrame, 60, " µs")
+            .AtMost("p99", ride.P99Microseconds, 250, " µs")
+            .ExactlyAtMost("allocated", ride.BytesPerFrame, 0, " B/frame");
     }
 }

@@ -18,19 +18,23 @@ public sealed class WindowBenchmark : IBenchmark
 
     public string Name => "window";
 
-    public FrameMeasurement Run()
+    public BenchReport Run(bool smoke)
     {
+        var report = new BenchReport(Name, smoke, noise: 0.3);
         if (Measure(ShortRun).Outcome != WindowOutcome.Closed)
         {
-            return new FrameMeasurement(0, double.NaN, double.NaN);
+            return report.Figure("skipped: no display");
         }
+        int longRun = smoke ? ShortRun * 2 : LongRun;
         (TimeSpan shortTime, long shortBytes, _) = Measure(ShortRun);
-        (TimeSpan longTime, long longBytes, _) = Measure(LongRun);
-        int frames = LongRun - ShortRun;
-        return new FrameMeasurement(frames, (longTime - shortTime).TotalMicroseconds / frames, (double)(longBytes - shortBytes) / frames);
+        (TimeSpan longTime, long longBytes, _) = Measure(longRun);
+        int frames = longRun - ShortRun;
+        return report
+            .AtMost("frame", (longTime - shortTime).TotalMilliseconds / frames, 1000 / 60.0, " ms")
+            .ExactlyAtMost("allocated", (double)(longBytes - shortBytes) / frames, 0, " B/frame");
     }
 
-    private static (TimeSpan Time, long Bytes, WindowOutcome Outcome) Measure(int frames)
+    internal static (TimeSpan Time, long Bytes, WindowOutcome Outcome) Measure(int frames)
     {
         var runtime = new Runtime(new SystemRealTimeClock(), new Log(new StandardErrorSink(LogLevel.Warning)));
         ShowcaseScene.Build(runtime);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Rendering;
 using Raylib_cs;
@@ -19,6 +20,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> _seeThrough = new();
+    private readonly List<(MeshRenderer Renderer, int Slot, Material Material)> _opaque = new();
+    private readonly ViewCulling _view = new();
     private RlMaterial _material;
 
     public SceneDrawer(TextureCache textures)
@@ -36,11 +39,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shader.SetLight(lightDirection, lightColor, world.AmbientColor);
 
         Vector3 eye = camera.Transform.Position;
+        _view.Begin(camera, (float)Raylib.GetScreenWidth() / System.Math.Max(1, Raylib.GetScreenHeight()));
         _seeThrough.Clear();
+        _opaque.Clear();
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             MeshRenderer renderer = world.Renderers[i];
-            if (renderer.Mesh is not { } mesh)
+            if (renderer.Mesh is not { } mesh || !_view.MaySee(mesh, renderer.Transform.LocalToWorld))
             {
                 continue;
             }
@@ -57,19 +62,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 }
                 else
                 {
-                    DrawPart(renderer, mesh, slot, material);
+                    _opaque.Add((renderer, slot, material));
                 }
             }
         }
+        DrawOpaqueByMaterial();
         _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, slot, _) in _seeThrough)
         {
-            DrawPart(renderer, renderer.Mesh!, slot, renderer.SharedMaterials[slot]!);
+            Material material = renderer.SharedMaterials[slot]!;
+            UseMaterial(material);
+            DrawPart(renderer, renderer.Mesh!, slot);
         }
     }
 
     /// <summary>Ends a frame for the mesh cache.</summary>
-    public void EndFrame() => _meshes.EndFrame();
+    public void EndFrame()
+    {
+        _meshes.EndFrame();
+        _view.EndFrame();
+    }
 
     public void Dispose()
     {
@@ -77,16 +89,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shader.Dispose();
     }
 
-    private void DrawPart(MeshRenderer renderer, Platform.Rendering.Mesh mesh, int slot, Material material)
+    /// <summary>
+    /// Opaque parts drawn grouped by material (the depth test keeps the picture the same in any
+    /// order), so that a material's surface and texture are set once for all the parts that share it.
+    /// </summary>
+    private void DrawOpaqueByMaterial()
+    {
+        _opaque.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
+        Material? current = null;
+        foreach (var (renderer, slot, material) in _opaque)
+        {
+            if (!ReferenceEquals(material, current))
+            {
+                UseMaterial(material);
+                current = material;
+            }
+            DrawPart(renderer, renderer.Mesh!, slot);
+        }
+    }
+
+    private void UseMaterial(Material material)
+    {
+        _shader.SetSurface(material.Color, material.MainTextureOffset, material.MainTextureScale, material.Emission);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.MainTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+    }
+
+    private void DrawPart(MeshRenderer renderer, Platform.Rendering.Mesh mesh, int slot)
     {
         RlMesh part = _meshes.Get(mesh)[slot];
         if (part.VertexCount == 0)
         {
             return;
         }
-        _shader.SetSurface(material.Color, material.MainTextureOffset, material.MainTextureScale, material.Emission);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.MainTexture);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         Raylib.DrawMesh(part, _material, GlSpace.ToRaylib(renderer.Transform.LocalToWorld));
     }
 }

@@ -15,11 +15,13 @@ public sealed class CubeAggresion : Component
     [Authored]
     private Vector3 _wheelSize = new(10f, 10f, 8f);
 
+    private readonly LocalScaleTweens _scaling = new();
+
     public void ShowSpikes()
     {
         foreach (Transform spike in spikes)
         {
-            spike.TweenLocalScale(_wheelSize, Seconds);
+            _scaling.To(spike, _wheelSize, Seconds);
         }
     }
 
@@ -27,7 +29,17 @@ public sealed class CubeAggresion : Component
     {
         foreach (Transform spike in spikes)
         {
-            spike.TweenLocalScale(Vector3.Zero, Seconds);
+            _scaling.To(spike, Vector3.Zero, Seconds);
         }
     }
+
+    protected override void OnFirstRun()
+    {
+        foreach (Transform spike in spikes)
+        {
+            _scaling.Prepare(spike);
+        }
+    }
+
+    protected override void OnDestroyed() => _scaling.KillAll();
 }

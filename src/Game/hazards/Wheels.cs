@@ -41,6 +41,8 @@ public sealed class Wheels : Component
 
     private Transform[] _currentWheels = Array.Empty<Transform>();
 
+    private readonly LocalScaleTweens _scaling = new();
+
     [Authored]
     private Vector3 _wheelSize = new(15f, 15f, 5f);
 
@@ -57,7 +59,7 @@ public sealed class Wheels : Component
         };
         foreach (Transform wheel in _currentWheels)
         {
-            wheel.TweenLocalScale(_wheelSize, ShowSeconds);
+            _scaling.To(wheel, _wheelSize, ShowSeconds);
         }
     }
 
@@ -65,9 +67,22 @@ public sealed class Wheels : Component
     {
         foreach (Transform wheel in _currentWheels)
         {
-            wheel.TweenLocalScale(Vector3.Zero, HideSeconds);
+            _scaling.To(wheel, Vector3.Zero, HideSeconds);
         }
     }
+
+    protected override void OnFirstRun()
+    {
+        foreach (Transform[] side in new[] { _sideWheels1, _sideWheels2, _sideWheels3, _sideWheels4 })
+        {
+            foreach (Transform wheel in side)
+            {
+                _scaling.Prepare(wheel);
+            }
+        }
+    }
+
+    protected override void OnDestroyed() => _scaling.KillAll();
 
     protected override void OnUpdate()
     {

@@ -13,6 +13,9 @@ public sealed class AudioMixer
 
     private readonly List<Voice> _voices = new();
 
+    /// <summary>Voices that ended, kept to play the next sounds: playing a sound makes nothing new.</summary>
+    private readonly Stack<Voice> _spare = new();
+
     public int VoiceCount => _voices.Count;
 
     /// <summary>While paused the mix is silent and every sound waits where it is.</summary>
@@ -61,7 +64,7 @@ public sealed class AudioMixer
             }
             if (voice.Ended)
             {
-                _voices.RemoveAt(i);
+                RemoveAt(i);
             }
         }
         for (int i = 0; i < stereo.Length; i++)
@@ -83,7 +86,7 @@ public sealed class AudioMixer
             voice.Advance(seconds * voice.Clip.SampleRate);
             if (voice.Ended)
             {
-                _voices.RemoveAt(i);
+                RemoveAt(i);
             }
         }
     }
@@ -96,44 +99,70 @@ public sealed class AudioMixer
         }
         if (_voices.Count >= MaxVoices)
         {
-            int oldestOneShot = _voices.FindIndex(v => v.OneShot);
-            _voices.RemoveAt(oldestOneShot >= 0 ? oldestOneShot : 0);
+            int oldestOneShot = _voices.FindIndex(static v => v.OneShot);
+            RemoveAt(oldestOneShot >= 0 ? oldestOneShot : 0);
         }
-        _voices.Add(new Voice(source, clip, volume, loop, oneShot));
+        Voice voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        voice.Start(source, clip, volume, loop, oneShot);
+        _voices.Add(voice);
     }
 
     /// <summary>Silences a source: its own clip, and its one-shots too when asked.</summary>
     internal void Stop(AudioSource source, bool oneShotsToo)
     {
-        _voices.RemoveAll(v => v.Source == source && (oneShotsToo || !v.OneShot));
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            Voice voice = _voices[i];
+            if (voice.Source == source && (oneShotsToo || !voice.OneShot))
+            {
+                RemoveAt(i);
+            }
+        }
+    }
+
+    private void RemoveAt(int index)
+    {
+        Voice voice = _voices[index];
+        _voices.RemoveAt(index);
+        voice.Release();
+        _spare.Push(voice);
     }
 
     private sealed class Voice
     {
-        public Voice(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
-        {
-            Source = source;
-            Clip = clip;
-            Volume = volume;
-            Loop = loop;
-            OneShot = oneShot;
-        }
+        public AudioSource Source { get; private set; } = null!;
 
-        public AudioSource Source { get; }
+        public AudioClip Clip { get; private set; } = null!;
 
-        public AudioClip Clip { get; }
+        public float Volume { get; private set; }
 
-        public float Volume { get; }
+        public bool Loop { get; private set; }
 
-        public bool Loop { get; }
-
-        public bool OneShot { get; }
+        public bool OneShot { get; private set; }
 
         public double Position { get; private set; }
 
         public bool Ended { get; private set; }
 
         public float Gain => Source.Mute ? 0f : Volume * Source.Volume;
+
+        public void Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
+        {
+            Source = source;
+            Clip = clip;
+            Volume = volume;
+            Loop = loop;
+            OneShot = oneShot;
+            Position = 0;
+            Ended = false;
+        }
+
+        /// <summary>Lets go of the source and clip while the voice waits to be played again.</summary>
+        public void Release()
+        {
+            Source = null!;
+            Clip = null!;
+        }
 
         public void Advance(double frames)
         {

@@ -41,4 +41,8 @@ public sealed class BoxCollider : Collider
         Vector3 size = Vector3.Max(Vector3.Abs(VectorMath.Scale(_size, placement.Scale)), new Vector3(ShapeFactory.MinimumExtent));
         into.Add(ShapeFactory.Placed(new BoxShape(size.ToJitter()), placement.Apply(_center), placement.Rotation));
     }
+
+    internal override bool TryMoveShapes(ShapePlacement placement) =>
+        placement.Scale == Placement.Scale && Shapes.Count == 1
+        && ShapeFactory.TryMove(Shapes[0], placement.Apply(_center), placement.Rotation);
 }

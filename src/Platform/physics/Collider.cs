@@ -29,8 +29,18 @@ public abstract class Collider : Component
 
     internal ShapePlacement Placement { get; set; }
 
+    /// <summary>The world versions of this collider's transform and its body's when <see cref="Placement"/> was last checked.</summary>
+    internal (int Own, int Body) PlacementVersions { get; set; } = (-1, -1);
+
     /// <summary>Makes this collider's shapes, in the frame of its body, for the given placement.</summary>
     internal abstract void CreateShapes(ShapePlacement placement, List<RigidBodyShape> into);
+
+    /// <summary>
+    /// Moves this collider's shapes to a new placement of the same scale in place, so that a collider
+    /// carried about inside its body (a hero's collider bobbing in a jump) makes no new shapes each
+    /// step; false when the shapes must be made again.
+    /// </summary>
+    internal virtual bool TryMoveShapes(ShapePlacement placement) => false;
 
     /// <summary>Builds the shapes again at once, so that the next ray cast already meets the new geometry.</summary>
     protected void MarkGeometryChanged() => World?.RebuildShapes(this);

@@ -25,7 +25,10 @@ public sealed class MeshCollider : Collider
     public int TriangleCount => _indices.Length / 3;
 
     /// <summary>Replaces the triangles (vertices in the object's local space, three indices per triangle).</summary>
-    public void SetTriangles(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
+    public void SetTriangles(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices) => Take(vertices.ToArray(), indices.ToArray());
+
+    /// <summary>Checks and keeps arrays that no one else holds.</summary>
+    private void Take(Vector3[] vertices, int[] indices)
     {
         if (indices.Length % 3 != 0)
         {
@@ -38,8 +41,8 @@ public sealed class MeshCollider : Collider
                 throw new ArgumentException($"Mesh collider index {index} is outside the {vertices.Length} vertices.", nameof(indices));
             }
         }
-        _vertices = vertices.ToArray();
-        _indices = indices.ToArray();
+        _vertices = vertices;
+        _indices = indices;
         _trianglesGiven = true;
         MarkGeometryChanged();
     }
@@ -58,7 +61,7 @@ public sealed class MeshCollider : Collider
         var vertices = new List<Vector3>();
         var indices = new List<int>();
         source.GetTriangles(vertices, indices);
-        SetTriangles(vertices.ToArray(), indices.ToArray());
+        Take(vertices.ToArray(), indices.ToArray());
         return true;
     }
 
@@ -76,10 +79,14 @@ public sealed class MeshCollider : Collider
         {
             return;
         }
-        var placed = new Vector3[_vertices.Length];
-        for (int i = 0; i < placed.Length; i++)
+        Vector3[] placed = _vertices;
+        if (placement != ShapePlacement.Identity)
         {
-            placed[i] = placement.Apply(_vertices[i]);
+            placed = new Vector3[_vertices.Length];
+            for (int i = 0; i < placed.Length; i++)
+            {
+                placed[i] = placement.Apply(_vertices[i]);
+            }
         }
         TriangleMesh mesh = TriangleMesh.Create<Vector3>(placed, _indices, ignoreDegenerated: true);
         into.AddRange(TriangleShape.CreateAllShapes(mesh));

@@ -35,6 +35,7 @@ internal sealed class PhysicsBody
     public Vector3 VelocityBeforeStep { get; set; }
 
     private Vector3 _enginePositionAtSync;
+    private int _sourceVersionAtSync = -1;
     private Quaternion _engineRotationAtSync;
 
     public bool IsDynamic => Engine.MotionType == MotionType.Dynamic;
@@ -52,6 +53,7 @@ internal sealed class PhysicsBody
         SyncedRotation = rotation;
         _enginePositionAtSync = Engine.Position.ToNumerics();
         _engineRotationAtSync = Engine.Orientation.ToNumerics();
+        _sourceVersionAtSync = Source.WorldVersion;
     }
 
     /// <summary>Writes the simulated pose to the transform, remembering it as read back.</summary>
@@ -68,9 +70,23 @@ internal sealed class PhysicsBody
         Source.SetPositionAndRotation(position, rotation);
         SyncedPosition = Source.Position;
         SyncedRotation = Source.Rotation;
+        _sourceVersionAtSync = Source.WorldVersion;
         _enginePositionAtSync = position;
         _engineRotationAtSync = rotation;
     }
 
-    public bool TransformMovedByCode() => Source.Position != SyncedPosition || Source.Rotation != SyncedRotation;
+    /// <summary>Whether code moved the transform since the last exchange; a transform untouched since then is not even read.</summary>
+    public bool TransformMovedByCode()
+    {
+        if (Source.WorldVersion == _sourceVersionAtSync)
+        {
+            return false;
+        }
+        bool moved = Source.Position != SyncedPosition || Source.Rotation != SyncedRotation;
+        if (!moved)
+        {
+            _sourceVersionAtSync = Source.WorldVersion;
+        }
+        return moved;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -46,12 +47,24 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = _shapes,
         };
+        _world.DynamicTree.Filter = MayEverTouch;
         _contacts = new ContactTracker(_world, _shapes);
         _rays = new RayCaster(_world, _shapes);
         _seenHierarchyVersion = runtime.Scene.HierarchyVersion;
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// Which pairs of shapes the engine keeps as candidates: never two of one body, and never two of
+    /// static bodies. Static bodies belong to lone colliders, which never become dynamic, and the
+    /// engine makes no contact between two bodies that do not move by simulation; so the many
+    /// neighbouring triangles of the roads give no pairs to keep up and test each step. Trigger
+    /// overlaps are found by their own queries and are not affected.
+    /// </summary>
+    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+        && World.DefaultDynamicTreeFilter(a, b);
 
     /// <summary>Makes a physics world the run's physics stage.</summary>
     public static PhysicsWorld AttachTo(Runtime runtime)
@@ -154,10 +167,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
-        bool solidShapes = body.Engine.Shapes.Count > 0;
-        foreach (RigidBodyShape shape in body.Engine.Shapes)
+        var shapes = body.Engine.Shapes;
+        bool solidShapes = shapes.Count > 0;
+        for (int i = 0; i < shapes.Count; i++)
         {
-            solidShapes &= shape is not TriangleShape;
+            solidShapes &= shapes[i] is not TriangleShape;
         }
         if (solidShapes)
         {
@@ -259,11 +273,18 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         foreach (Collider collider in _colliders)
         {
             PhysicsBody body = collider.Body!;
+            // Roads and other colliders that nothing moved are passed over without working out where they are.
+            (int, int) versions = (collider.Transform.WorldVersion, body.Source.WorldVersion);
+            if (versions == collider.PlacementVersions)
+            {
+                continue;
+            }
             ShapePlacement placement = ShapePlacement.Of(collider.Transform, body.Source);
             if (!placement.IsCloseTo(collider.Placement))
             {
-                BuildShapes(collider, body, placement);
+                MoveShapes(collider, body, placement);
             }
+            collider.PlacementVersions = (collider.Transform.WorldVersion, body.Source.WorldVersion);
         }
     }
 
@@ -330,6 +351,17 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
+        if (body.Component == null && body.Colliders.Count == 1)
+        {
+            // A lone collider's own body goes with all its shapes at once: taking thousands of road
+            // triangles off it one set at a time first would only cost more.
+            ForgetShapes(collider);
+            body.Colliders.Clear();
+            collider.Body = null;
+            _bodies.Remove(body);
+            _world.Remove(body.Engine);
+            return;
+        }
         RemoveShapes(collider, body);
         body.Colliders.Remove(collider);
         collider.Body = null;
@@ -348,6 +380,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         RemoveShapes(collider, body);
         collider.Placement = placement;
+        collider.PlacementVersions = (-1, -1);
         collider.CreateShapes(placement, collider.Shapes);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
@@ -356,7 +389,35 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         body.Engine.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
-            // Placed in the tree now, so that ray casts find the shape before the next step.
+            if (body.IsStatic)
+            {
+                // A static body's shapes enter the tree where they stay, and at rest: left active,
+                // the engine would refresh every one of them (a road's thousands of triangles) each
+                // step until the body fell asleep by itself a second later.
+                _world.DynamicTree.DeactivateProxy(shape);
+            }
+            else
+            {
+                // Placed in the tree now, so that ray casts find the shape before the next step.
+                _world.DynamicTree.Update(shape);
+            }
+        }
+        if (body.Component != null)
+        {
+            UpdateMass(body.Component);
+        }
+    }
+
+    private void MoveShapes(Collider collider, PhysicsBody body, ShapePlacement placement)
+    {
+        if (!collider.TryMoveShapes(placement))
+        {
+            BuildShapes(collider, body, placement);
+            return;
+        }
+        collider.Placement = placement;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
             _world.DynamicTree.Update(shape);
         }
         if (body.Component != null)
@@ -372,6 +433,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             return;
         }
         body.Engine.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        ForgetShapes(collider);
+    }
+
+    private void ForgetShapes(Collider collider)
+    {
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             _shapes.Remove(shape);

@@ -18,4 +18,19 @@ internal static class ShapeFactory
         }
         return new TransformedShape(shape, translation.ToJitter(), rotation.ToJitterMatrix());
     }
+
+    /// <summary>
+    /// Moves a shape made by <see cref="Placed"/> to a new place in its body's frame without making
+    /// it again; false when it was made unwrapped and must be made again to move.
+    /// </summary>
+    public static bool TryMove(RigidBodyShape shape, Vector3 translation, Quaternion rotation)
+    {
+        if (shape is not TransformedShape placed)
+        {
+            return false;
+        }
+        placed.Translation = translation.ToJitter();
+        placed.Transformation = rotation.ToJitterMatrix();
+        return true;
+    }
 }

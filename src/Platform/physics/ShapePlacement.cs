@@ -11,6 +11,9 @@ internal readonly record struct ShapePlacement(Vector3 Translation, Quaternion R
 {
     private const float Tolerance = 1e-5f;
 
+    /// <summary>A collider at its body's origin, unturned and unscaled: its points stay as they are.</summary>
+    public static readonly ShapePlacement Identity = new(Vector3.Zero, Quaternion.Identity, Vector3.One);
+
     public static ShapePlacement Of(Transform collider, Transform body)
     {
         Quaternion toBody = Quaternion.Inverse(body.Rotation);

@@ -41,4 +41,8 @@ public sealed class SphereCollider : Collider
         float radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), ShapeFactory.MinimumExtent);
         into.Add(ShapeFactory.Placed(new SphereShape(radius), placement.Apply(_center), Quaternion.Identity));
     }
+
+    internal override bool TryMoveShapes(ShapePlacement placement) =>
+        placement.Scale == Placement.Scale && Shapes.Count == 1
+        && ShapeFactory.TryMove(Shapes[0], placement.Apply(_center), Quaternion.Identity);
 }

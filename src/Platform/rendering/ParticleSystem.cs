@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
@@ -53,7 +54,11 @@ public enum ParticleShape
 [ContentType("ParticleSystem")]
 public sealed class ParticleSystem : Component
 {
-    private Particle[] _particles = new Particle[64];
+    private const int FirstCapacity = 64;
+
+    // Rented from the shared pool and given back when the system goes, so that a replayed level's
+    // effects take over the grown buffers of the last one's instead of growing their own mid-ride.
+    private Particle[] _particles = ArrayPool<Particle>.Shared.Rent(FirstCapacity);
     private int _count;
     private float _cycleTime;
     private float _timeDebt;
@@ -279,6 +284,13 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDeactivated() => Runtime.Graphics.Remove(this);
 
+    protected internal override void OnDestroyed()
+    {
+        _count = 0;
+        ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = [];
+    }
+
     protected internal override void OnFirstRun()
     {
         if (PlayOnStart)
@@ -362,7 +374,10 @@ public sealed class ParticleSystem : Component
         }
         if (_count == _particles.Length)
         {
-            Array.Resize(ref _particles, System.Math.Min(_particles.Length * 2, MaxParticles));
+            Particle[] larger = ArrayPool<Particle>.Shared.Rent(System.Math.Min(System.Math.Max(_particles.Length * 2, FirstCapacity), MaxParticles));
+            _particles.AsSpan(0, _count).CopyTo(larger);
+            ArrayPool<Particle>.Shared.Return(_particles);
+            _particles = larger;
         }
         Vector3 direction = Shape == ParticleShape.Sphere ? RandomDirection() : RandomConeDirection();
         _particles[_count++] = new Particle

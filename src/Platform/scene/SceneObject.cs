@@ -120,9 +120,11 @@ public sealed class SceneObject
                 return own;
             }
         }
-        foreach (Transform child in Transform.Children)
+        // An index loop: enumerating the children through their read-only list would allocate.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -137,9 +139,10 @@ public sealed class SceneObject
         {
             GetComponents(into);
         }
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.GetComponentsInChildren(into, includeInactive);
+            children[i].SceneObject.GetComponentsInChildren(into, includeInactive);
         }
     }
 

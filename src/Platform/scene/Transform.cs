@@ -16,6 +16,7 @@ public sealed class Transform
     private Transform? _parent;
 
     private bool _worldDirty = true;
+    private int _worldVersion;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
@@ -304,6 +305,12 @@ public sealed class Transform
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>
+    /// Changes whenever the world pose or scale may have changed (this transform's or an ancestor's):
+    /// a reader that notes it after reading the pose knows, while it stays the same, that nothing moved.
+    /// </summary>
+    internal int WorldVersion => _worldVersion;
+
     private void MarkDirty()
     {
         // A dirty transform's descendants are dirty too: a child is only cleaned through its parent.
@@ -312,6 +319,7 @@ public sealed class Transform
             return;
         }
         _worldDirty = true;
+        _worldVersion++;
         foreach (Transform child in _children)
         {
             child.MarkDirty();

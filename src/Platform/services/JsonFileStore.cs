@@ -58,6 +58,9 @@ public sealed class JsonFileStore : IPersistentStore
         }
     }
 
+    /// <summary>How many times the values have reached the disk.</summary>
+    public int Writes { get; private set; }
+
     public void Save()
     {
         byte[] contents = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
@@ -65,6 +68,7 @@ public sealed class JsonFileStore : IPersistentStore
         {
             AtomicFile.Write(Path, contents);
             AtomicFile.Write(BackupPath, contents);
+            Writes++;
             IsDirty = false;
             _writeFailed = false;
         }

@@ -7,11 +7,13 @@ public static class StoreFlushSchedule
 
     public static void Start(Runtime runtime, JsonFileStore store)
     {
-        void Tick()
+        // One delegate for every tick, so that the schedule allocates nothing as it runs.
+        Action? tick = null;
+        tick = () =>
         {
             store.SaveIfDirty();
-            runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(Tick);
-        }
-        runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(Tick);
+            runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(tick!);
+        };
+        runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(tick);
     }
 }

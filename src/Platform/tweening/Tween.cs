@@ -148,6 +148,22 @@ public abstract class Tween
         IsPlaying = false;
     }
 
+    /// <summary>Starts over as if just made: start values taken afresh on the next pass, delay and repetitions from zero.</summary>
+    protected void BeginAgain()
+    {
+        if (IsKilled)
+        {
+            return;
+        }
+        Generation++;
+        _started = false;
+        _delayElapsed = 0f;
+        _position = 0f;
+        _completedLoops = 0;
+        IsComplete = false;
+        IsPlaying = true;
+    }
+
     /// <summary>Stops for good. With <paramref name="complete"/> it first jumps to its end and runs its completion callback.</summary>
     public void Kill(bool complete = false)
     {

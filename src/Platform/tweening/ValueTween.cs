@@ -18,7 +18,7 @@ public sealed class ValueTween<T, TOps> : Tween where TOps : ITweenValue<T>
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _end;
+    private T _end;
     private T _start = default!;
 
     internal ValueTween(Func<T> getter, Action<T> setter, T end, float duration)
@@ -32,6 +32,17 @@ public sealed class ValueTween<T, TOps> : Tween where TOps : ITweenValue<T>
     public T StartValue => _start;
 
     public T EndValue => _end;
+
+    /// <summary>
+    /// Plays again from the target's value now to <paramref name="end"/> over <paramref name="duration"/>:
+    /// a kept tween (not auto-killed) reused for every change of one value, so that the change makes nothing new.
+    /// </summary>
+    public void PlayTo(T end, float duration)
+    {
+        _end = end;
+        Duration = MathF.Max(0f, duration);
+        BeginAgain();
+    }
 
     protected override void CaptureStart() => _start = _getter();
 

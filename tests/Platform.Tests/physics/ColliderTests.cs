@@ -46,6 +46,29 @@ public class ColliderTests
     }
 
     [Theory]
+    [InlineData(typeof(BoxCollider))]
+    [InlineData(typeof(SphereCollider))]
+    public void A_collider_moved_about_inside_its_body_is_met_where_it_is_each_step(Type kind)
+    {
+        var host = new HeadlessHost();
+        PhysicsWorld physics = PhysicsWorld.Of(host.Runtime);
+        SceneObject hero = host.Scene.CreateObject("hero");
+        hero.AddComponent<RigidBody>().IsKinematic = true;
+        SceneObject bobbing = host.Scene.CreateObject("bobbing", hero.Transform);
+        bobbing.AddComponent((Component)Activator.CreateInstance(kind)!);
+
+        // Up and back down again, as a jump carries the collider; each place is met, none left behind.
+        foreach (float height in new[] { 0f, 3f, 1.5f, 0f, 3f })
+        {
+            bobbing.Transform.LocalPosition = new Vector3(0f, height, 0f);
+            host.Step();
+            Assert.True(physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, LayerMask.Everything, out RaycastHit hit));
+            Assert.Equal(10f - height - 0.5f, hit.Distance, 3);
+            Assert.Same(bobbing, hit.SceneObject);
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { 0, 1 })]
     [InlineData(new[] { 0, 1, 7 })]
     public void Broken_triangle_lists_are_refused_with_a_clear_message(int[] indices)

@@ -79,14 +79,21 @@ public class RaycastTests
         Assert.False(_physics.Raycast(new Vector3(0f, 2f, 0f), Vector3.UnitY, 20f, LayerMask.GetMask("Reward"), out _));
     }
 
-    [Fact]
-    public void A_static_collider_moved_by_code_is_found_where_it_now_is()
+    [Theory]
+    [InlineData(0f)]
+    // Long enough at rest for the engine to put the block to sleep, before and between the moves.
+    [InlineData(3f)]
+    public void A_static_collider_moved_by_code_is_found_where_it_now_is(float restSeconds)
     {
         SceneObject block = _host.Scene.FindComponent<BoxCollider>()!.SceneObject;
-        block.Transform.Position = new Vector3(20f, 2f, 0f);
-        _host.Step();
+        foreach (float x in new[] { 20f, -20f })
+        {
+            _host.RunSeconds(restSeconds);
+            block.Transform.Position = new Vector3(x, 2f, 0f);
+            _host.Step();
 
-        Assert.True(_physics.Raycast(new Vector3(20f, 10f, 0f), -Vector3.UnitY, 20f, LayerMask.GetMask("Reward"), out RaycastHit hit));
-        Assert.Equal(7.5f, hit.Distance, 3);
+            Assert.True(_physics.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, 20f, LayerMask.GetMask("Reward"), out RaycastHit hit));
+            Assert.Equal(7.5f, hit.Distance, 3);
+        }
     }
 }

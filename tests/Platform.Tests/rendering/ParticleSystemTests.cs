@@ -27,6 +27,25 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Particles_outlive_their_buffer_growing_and_a_replayed_effect_starts_empty()
+    {
+        ParticleSystem first = Make(s => s.RateOverTime = 100f);
+        _host.RunFrames(1);
+        Vector3 oldestVelocity = first.Particles[0].Velocity;
+        _host.RunFrames(29);
+        Assert.InRange(first.ParticleCount, 290, 300);
+        Assert.Equal(oldestVelocity, first.Particles[0].Velocity);
+
+        // Its buffer goes back to be reused; the next effect must not see the old particles.
+        first.SceneObject.Destroy();
+        _host.RunFrames(1);
+        ParticleSystem second = Make(s => s.RateOverTime = 0f);
+        _host.RunFrames(1);
+        Assert.Equal(0, second.ParticleCount);
+        Assert.True(second.Particles.IsEmpty);
+    }
+
+    [Fact]
     public void A_trail_emits_per_unit_of_distance_and_nothing_while_standing()
     {
         ParticleSystem system = Make(s => s.RateOverDistance = 10f);

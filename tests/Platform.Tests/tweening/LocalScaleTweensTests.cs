@@ -1,0 +1,49 @@
+using System.Numerics;
+using Quarterturn.Platform.Hosting;
+using Quarterturn.Platform.Tweening;
+
+namespace Quarterturn.Platform.Tests.Tweening;
+
+public class LocalScaleTweensTests
+{
+    private readonly HeadlessHost _host = new(timeStep: 0.1f);
+
+    [Theory]
+    // Shown, then hidden before the showing ended: hidden.
+    [InlineData(1f, 0.3f, 0f, 0.5f, 0f)]
+    // Hidden, then shown again before the hiding ended: the longer hiding must not undo the showing.
+    [InlineData(0f, 0.5f, 1f, 0.2f, 1f)]
+    public void The_last_request_wins_even_when_an_earlier_one_would_end_later(float first, float firstSeconds, float second, float secondSeconds, float settled)
+    {
+        Transform wheel = _host.Scene.CreateObject("wheel").Transform;
+        wheel.LocalScale = new Vector3(0.5f);
+        var scaling = new LocalScaleTweens();
+
+        scaling.To(wheel, new Vector3(first), firstSeconds);
+        _host.RunFrames(1);
+        scaling.To(wheel, new Vector3(second), secondSeconds);
+        _host.RunFrames(10);
+
+        Assert.Equal(new Vector3(settled), wheel.LocalScale);
+        Assert.Equal(1, _host.Runtime.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_replayed_scale_starts_from_where_the_transform_is_and_kill_all_lets_the_tweens_go()
+    {
+        Transform spike = _host.Scene.CreateObject("spike").Transform;
+        var scaling = new LocalScaleTweens();
+        scaling.To(spike, new Vector3(2f), 0.2f);
+        _host.RunFrames(3);
+
+        scaling.To(spike, Vector3.Zero, 0.4f);
+        _host.RunFrames(2);
+        float halfway = spike.LocalScale.X;
+        Assert.InRange(halfway, 0.01f, 1.99f);
+
+        scaling.KillAll();
+        _host.RunFrames(5);
+        Assert.Equal(halfway, spike.LocalScale.X);
+        Assert.Equal(0, _host.Runtime.Tweens.Count);
+    }
+}
