@@ -1,6 +1,8 @@
 using Quarterturn.Game.Tests.Support;
 using Quarterturn.Platform;
+using Quarterturn.Platform.Audio;
 using Quarterturn.Platform.Input;
+using Quarterturn.Platform.Rendering;
 
 namespace Quarterturn.Game.Tests.Levels;
 
@@ -52,6 +54,33 @@ public class ShippedFinishTests
         Assert.True(run.Glider.IsHeld);
         Assert.InRange(run.Glider.Transform.EulerAngles.Z, run.Glider.BoostAngle - 1f, run.Glider.BoostAngle + 1f);
         Assert.Equal(new[] { false }, run.Results);
+    }
+
+    [Fact]
+    public void On_the_glider_a_press_and_release_in_one_frame_push_nothing_and_every_new_press_restarts_the_push_the_trails_and_the_sound()
+    {
+        GameWorld world = GameWorld.Shipped();
+        SceneObject level = world.Content.GetTemplate("templates/levels/level1.json").Instantiate(world.Scene);
+        DeltaPlan glider = level.GetComponentInChildren<DeltaPlan>()!;
+        ParticleSystem trail = glider.SceneObject.GetComponentInChildren<ParticleSystem>()!;
+        AudioSource sound = glider.SceneObject.GetComponent<AudioSource>()!;
+        world.Runtime.InputSource = new AutoplayPlayer(world.Scene);
+        Assert.True(world.Host.RunUntil(() => glider.HasPickedUp, FrameLimit));
+        var hands = new ScriptedInput();
+        world.Runtime.InputSource = hands;
+        int now = world.Host.NextFrame;
+        float fuel = glider.BoostTime;
+        hands.At(now, s => { s.PressPointer(default); s.ReleasePointer(default); }).PressAt(now + 2).ReleaseAt(now + 4).PressAt(now + 6);
+
+        world.Host.Step();
+        Assert.Equal((false, fuel, 0f, false), (glider.IsHeld, glider.BoostTime, trail.RateOverDistance, sound.IsPlaying));
+        world.Host.RunFrames(2);
+        Assert.Equal((true, 10f, true), (glider.IsHeld, trail.RateOverDistance, sound.IsPlaying));
+        Assert.True(glider.BoostTime < fuel);
+        world.Host.RunFrames(2);
+        Assert.Equal((false, 0f, false), (glider.IsHeld, trail.RateOverDistance, sound.IsPlaying));
+        world.Host.RunFrames(2);
+        Assert.Equal((true, true), (glider.IsHeld, sound.IsPlaying));
     }
 
     /// <summary>A shipped level played by the autoplay player, optionally handed to other input once the glider picks the hero up.</summary>
