@@ -9,8 +9,9 @@ namespace Quarterturn.Bench;
 
 /// <summary>
 /// The hero riding the shipped first level on rails, with every road painted in its starting
-/// side so that nothing but the ride happens: the follower, side check, speed control, wheels,
-/// camera and physics of a steady frame. Budget: nothing allocated.
+/// side and its fuel canisters taken off the road so that nothing but the ride happens: the
+/// follower, side check, speed control, wheels, camera and physics of a steady frame. Budget:
+/// nothing allocated.
 /// </summary>
 public sealed class RailsBenchmark : IBenchmark
 {
@@ -29,6 +30,12 @@ public sealed class RailsBenchmark : IBenchmark
         foreach (RoadMeshCreator road in roads)
         {
             road.Colors = new[] { new ColorsPathData(int.MaxValue, 1) };
+        }
+        var canisters = new List<CanisterDetector>();
+        level.GetComponentsInChildren(canisters);
+        foreach (CanisterDetector canister in canisters)
+        {
+            canister.SceneObject.Destroy();
         }
         // Past the start, where the wheels and the riding effect come on once; then the first road.
         return FrameMeasurement.Of(host.Step, warmup: 60, frames: 120);
