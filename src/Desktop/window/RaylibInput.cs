@@ -4,12 +4,14 @@ using Raylib_cs;
 
 namespace Quarterturn.Desktop.Window;
 
-/// <summary>The window's pointer (left mouse button, or the first touch) and keys, sampled once per frame.</summary>
+/// <summary>
+/// The window's pointer (left mouse button, or the first touch; the space bar works as the pointer
+/// too, so the glider can be held from the keyboard) and keys, sampled once per frame.
+/// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyboardKey Device, Key Game)[] Keys =
     [
-        (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.F1, Key.F1),
@@ -47,11 +49,11 @@ internal sealed class RaylibInput : IInputSource
     {
         // Raylib reports the first touch as the mouse on platforms that have touch.
         Vector2 position = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space))
         {
             state.PressPointer(position);
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsKeyReleased(KeyboardKey.Space))
         {
             state.ReleasePointer(position);
         }

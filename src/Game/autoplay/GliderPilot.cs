@@ -10,8 +10,8 @@ using Quarterturn.Platform.Physics;
 /// </summary>
 public sealed class GliderPilot
 {
-    /// <summary>How far into the final road the pilot aims, so that the hero slides to rest on the blocks.</summary>
-    private const float LandingMargin = 6f;
+    /// <summary>How far along the final road the pilot aims: well past its start for a richer block, short enough of its end to slide to rest.</summary>
+    private const float LandingShare = 0.6f;
 
     private const float StepSeconds = 1f / 60f;
     private const float PredictionSeconds = 10f;
@@ -101,22 +101,29 @@ public sealed class GliderPilot
         _glider = _scene.FindComponent<DeltaPlan>();
         _prompt = _scene.FindComponent<FinishTextView>();
         FinishRoadBlockReward? first = null;
+        FinishRoadBlockReward? last = null;
         _scene.FindComponents(_blocks);
         foreach (FinishRoadBlockReward block in _blocks)
         {
-            if (first == null || block.Transform.Position.X < first.Transform.Position.X)
+            float x = block.Transform.Position.X;
+            if (first == null || x < first.Transform.Position.X)
             {
                 first = block;
             }
+            if (last == null || x > last.Transform.Position.X)
+            {
+                last = block;
+            }
         }
-        if (_glider == null || first == null)
+        if (_glider == null || first == null || last == null)
         {
             _glider = null;
             return false;
         }
-        // A block's top is at its object's height; its near edge half a block before its middle.
+        // A block's top is at its object's height.
+        float start = first.Transform.Position.X;
         _roadTop = first.Transform.Position.Y;
-        _landingX = first.Transform.Position.X + LandingMargin;
+        _landingX = start + (last.Transform.Position.X - start) * LandingShare;
         return true;
     }
 }
