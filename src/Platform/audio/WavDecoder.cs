@@ -23,7 +23,7 @@ public static class WavDecoder
             ReadOnlySpan<byte> id = bytes.Slice(offset, 4);
             int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(offset + 4, 4));
             int body = offset + 8;
-            if (size < 0 || body + size > bytes.Length)
+            if (size < 0 || (long)body + size > bytes.Length)
             {
                 // Some writers leave a short last chunk; take what is there for the samples.
                 size = bytes.Length - body;

@@ -107,7 +107,7 @@ public sealed class ContentLibrary
         var faults = new List<ContentFault>();
         var parser = new ContentParser(schema, root, faults);
         var files = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
-        foreach (string path in root.JsonFiles())
+        foreach (string path in root.JsonFiles(faults))
         {
             string? full = root.Resolve(path, out string? problem);
             if (full == null)

@@ -1,4 +1,8 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using Quarterturn.Platform.Services;
 
 namespace Quarterturn.Platform.Content;
 
@@ -35,7 +39,14 @@ internal sealed class ContentParser
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(fullPath), JsonOptions);
+            byte[] bytes = BoundedFile.Read(fullPath, ContentRoot.MaxFileBytes);
+            // The JSON reader leaves the text inside strings as it finds it; a broken one would fail when first read.
+            if (FirstInvalidUtf8(bytes) is (int line, int column))
+            {
+                _faults.Add(new ContentFault(contentPath, $"line {line}, column {column}", "text in UTF-8", "a byte that is not UTF-8"));
+                return null;
+            }
+            document = JsonDocument.Parse(bytes, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -291,6 +302,23 @@ internal sealed class ContentParser
         {
             readEntry(entry, at.At(index++));
         }
+    }
+
+    /// <summary>The line and column (from 1) of the first byte that breaks UTF-8, or null when the text is sound.</summary>
+    private static (int Line, int Column)? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (Utf8.IsValid(bytes))
+        {
+            return null;
+        }
+        int valid = 0;
+        while (Rune.DecodeFromUtf8(bytes[valid..], out _, out int used) == OperationStatus.Done)
+        {
+            valid += used;
+        }
+        ReadOnlySpan<byte> before = bytes[..valid];
+        int lineStart = before.LastIndexOf((byte)'\n') + 1;
+        return (before.Count((byte)'\n') + 1, valid - lineStart + 1);
     }
 
     private static string FirstSentence(string message)

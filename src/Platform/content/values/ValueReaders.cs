@@ -15,8 +15,8 @@ public sealed class ValueReaders
     public ValueReaders()
     {
         BasicReaders.RegisterAll(this);
-        Register<Audio.AudioClip>(Audio.AudioClipReader.Read);
-        Register<Rendering.Texture2D>(Rendering.Texture2DReader.Read);
+        Register(ContentFileReader.For("WAV", "sounds/name.wav", "a 16-bit PCM WAV file", (name, bytes, source) => Audio.WavDecoder.Decode(name, bytes, source)));
+        Register(ContentFileReader.For("PNG", "textures/name.png", "a PNG picture", Rendering.PngDecoder.Decode));
         Register<Physics.LayerMask>(Physics.LayerReader.ReadMask);
     }
 
