@@ -13,6 +13,7 @@ internal sealed class AuthoredMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        NotEmpty = field.GetCustomAttribute<AuthoredAttribute>()?.NotEmpty == true;
     }
 
     public AuthoredMember(PropertyInfo property)
@@ -20,12 +21,32 @@ internal sealed class AuthoredMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        NotEmpty = property.GetCustomAttribute<AuthoredAttribute>()?.NotEmpty == true;
     }
 
     public string Name { get; }
 
     /// <summary>The type of value the member holds.</summary>
     public Type Type { get; }
+
+    /// <summary>See <see cref="AuthoredAttribute.NotEmpty"/>.</summary>
+    public bool NotEmpty { get; }
+
+    /// <summary>True when the member is <see cref="NotEmpty"/>, or declared not nullable yet <paramref name="fresh"/> holds null in it.</summary>
+    public bool IsRequired(object fresh, NullabilityInfoContext nullability)
+    {
+        if (NotEmpty)
+        {
+            return true;
+        }
+        if (Type.IsValueType)
+        {
+            return false;
+        }
+        NullabilityInfo info = _field != null ? nullability.Create(_field) : nullability.Create(_property!);
+        object? value = _field != null ? _field.GetValue(fresh) : _property!.GetValue(fresh);
+        return info.WriteState == NullabilityState.NotNull && value == null;
+    }
 
     public void SetValue(object target, object? value)
     {

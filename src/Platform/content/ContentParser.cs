@@ -91,9 +91,12 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(AuthoredMember, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
-            ? _schema.Values.ReadFields(f, type, at.At("fields"))
-            : new();
+        List<(AuthoredMember Field, AuthoredValue)> fields = ReadFields(json, type, at);
+        // Nothing can set an asset's field from outside its file.
+        foreach (string unset in ValueReaders.Unset(type, fields.Select(f => f.Field.Name)))
+        {
+            ValueReaders.FaultUnset(at.At("fields"), type, unset);
+        }
         return new AssetFile(state, type, fields);
     }
 
@@ -215,13 +218,19 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(AuthoredMember, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
-            ? _schema.Values.ReadFields(f, type, at.At("fields"))
-            : new();
-        var model = new ComponentModel(type, ReadId(json, at, file), fields);
+        List<(AuthoredMember Field, AuthoredValue)> fields = ReadFields(json, type, at);
+        string? id = ReadId(json, at, file);
+        foreach (string unset in ValueReaders.Unset(type, fields.Select(f => f.Field.Name)))
+        {
+            file.UnsetFields.Add(new UnsetField(id, type, unset, at.At("fields")));
+        }
+        var model = new ComponentModel(type, id, fields);
         AddId(model.Id, model, at, file);
         return model;
     }
+
+    private List<(AuthoredMember Field, AuthoredValue Value)> ReadFields(JsonElement json, Type type, ReadContext at) =>
+        json.TryGetProperty("fields", out JsonElement fields) ? _schema.Values.ReadFields(fields, type, at.At("fields")) : new();
 
     private Type? ReadType(JsonElement json, ReadContext at, Type baseType, string kind)
     {

@@ -99,6 +99,11 @@ public sealed class ValueReaders
                 at.Fault(KnownFields(type, fields), $"the unknown field \"{property.Name}\"");
                 continue;
             }
+            if (field.NotEmpty && EmptyOrWithNull(property.Value) is string found)
+            {
+                at.Fault("a list of at least one entry, none of them null", found);
+                continue;
+            }
             AuthoredValue? value = Read(property.Value, field.Type, at);
             if (value != null)
             {
@@ -106,6 +111,38 @@ public sealed class ValueReaders
             }
         }
         return values;
+    }
+
+    /// <summary>The members of <paramref name="type"/> content must set that <paramref name="authored"/> leaves out.</summary>
+    internal static IEnumerable<string> Unset(Type type, IEnumerable<string> authored)
+    {
+        var set = authored.ToHashSet(StringComparer.Ordinal);
+        return AuthoredFields.RequiredOf(type).Where(n => !set.Contains(n));
+    }
+
+    internal static void FaultUnset(ReadContext fieldsAt, Type type, string field) =>
+        fieldsAt.Fault($"a value for \"{field}\" ({type.Name} cannot do without it)", "none");
+
+    private static string? EmptyOrWithNull(JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return json.ValueKind == JsonValueKind.Null ? "null" : null;
+        }
+        if (json.GetArrayLength() == 0)
+        {
+            return "an empty list";
+        }
+        int index = 0;
+        foreach (JsonElement entry in json.EnumerateArray())
+        {
+            if (entry.ValueKind == JsonValueKind.Null)
+            {
+                return $"null at [{index}]";
+            }
+            index++;
+        }
+        return null;
     }
 
     internal static string KnownFields(Type type, IReadOnlyDictionary<string, AuthoredMember> fields) =>
