@@ -8,5 +8,10 @@ internal static class GameContent
 {
     public const string SceneFile = "scenes/main.json";
 
-    public static ContentSchema Schema() => ContentSchema.FromAssemblies(Assembly.Load("Quarterturn.Game"));
+    public static ContentSchema Schema()
+    {
+        ContentSchema schema = ContentSchema.FromAssemblies(Assembly.Load("Quarterturn.Game"));
+        schema.StartScene = SceneFile;
+        return schema;
+    }
 }

@@ -122,6 +122,15 @@ public sealed class ContentLibrary
             }
         }
         new ContentLinker(schema, files).Link();
+        if (schema.StartScene is string scene && !(files.TryGetValue(scene, out ContentFile? start) && start is TreeFile { IsScene: true }))
+        {
+            // A file that is there but faulty has its own faults already.
+            if (!faults.Any(f => f.File == scene))
+            {
+                faults.Add(new ContentFault(scene, "$", "the scene the game starts in, {\"objects\": [...]}",
+                    start == null ? "no such file in the content folder" : "a file that is not a scene"));
+            }
+        }
         var library = new ContentLibrary(root, files);
         library.BuildWhenChecked(faults);
         return (library, faults);

@@ -93,7 +93,7 @@ internal sealed class ContentParser
         }
         List<(AuthoredMember Field, AuthoredValue)> fields = ReadFields(json, type, at);
         // Nothing can set an asset's field from outside its file.
-        foreach (string unset in ValueReaders.Unset(type, fields.Select(f => f.Field.Name)))
+        foreach (string unset in Unset(json, type))
         {
             ValueReaders.FaultUnset(at.At("fields"), type, unset);
         }
@@ -220,13 +220,23 @@ internal sealed class ContentParser
         }
         List<(AuthoredMember Field, AuthoredValue)> fields = ReadFields(json, type, at);
         string? id = ReadId(json, at, file);
-        foreach (string unset in ValueReaders.Unset(type, fields.Select(f => f.Field.Name)))
+        foreach (string unset in Unset(json, type))
         {
             file.UnsetFields.Add(new UnsetField(id, type, unset, at.At("fields")));
         }
         var model = new ComponentModel(type, id, fields);
         AddId(model.Id, model, at, file);
         return model;
+    }
+
+    /// <summary>Fields <paramref name="type"/> cannot do without that the "fields" object leaves out (none when "fields" is no object: that is a fault already).</summary>
+    private static IEnumerable<string> Unset(JsonElement json, Type type)
+    {
+        if (!json.TryGetProperty("fields", out JsonElement fields))
+        {
+            return ValueReaders.Unset(type, []);
+        }
+        return fields.ValueKind == JsonValueKind.Object ? ValueReaders.Unset(type, fields.EnumerateObject().Select(p => p.Name)) : [];
     }
 
     private List<(AuthoredMember Field, AuthoredValue Value)> ReadFields(JsonElement json, Type type, ReadContext at) =>

@@ -61,7 +61,7 @@ public sealed class ContentRoot
     /// <summary>
     /// All JSON files under the root, as content paths, in a stable order. The walk is bounded
     /// (<see cref="MaxEntries"/>, <see cref="MaxDepth"/>), so that a wrong folder (/, /proc) is
-    /// refused quickly; what it leaves out is a fault, as is a ".json" that is not a regular file.
+    /// refused quickly and whole; a ".json" that is not a regular file is skipped as a fault.
     /// </summary>
     public IReadOnlyList<string> JsonFiles(List<ContentFault> faults)
     {
@@ -78,8 +78,9 @@ public sealed class ContentRoot
         {
             if (++entries > MaxEntries)
             {
+                // Nothing of a folder this size is read: it is almost surely not the content.
                 faults.Add(new ContentFault(".", "$", $"a content folder of at most {MaxEntries} files and folders", "more (is this the content folder?)"));
-                break;
+                return [];
             }
             if (!entry.EndsWith(".json", StringComparison.Ordinal) || Directory.Exists(entry))
             {

@@ -101,6 +101,10 @@ public sealed class RoadBaker
         {
             return $"a mesh of {baked.VertexCount} vertices baked from an older path (it now makes {fresh.Vertices.Length})";
         }
+        if (baked.Colors.Length != fresh.Colors.Length)
+        {
+            return $"a mesh with {baked.Colors.Length} vertex colours for its {baked.VertexCount} vertices";
+        }
         for (int i = 0; i < fresh.Vertices.Length; i++)
         {
             if (Vector3.Distance(fresh.Vertices[i], baked.Vertices[i]) > 1e-3f || !fresh.Colors[i].Equals(baked.Colors[i]))

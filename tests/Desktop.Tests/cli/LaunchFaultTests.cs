@@ -113,6 +113,54 @@ public class LaunchFaultTests : IDisposable
         Assert.True(File.Exists(StorePath));
     }
 
+    [Theory]
+    [InlineData("no scene", "error: scenes/main.json: $: expected the scene the game starts in")]
+    [InlineData("empty folder", "error: scenes/main.json: $: expected the scene the game starts in")]
+    [InlineData("level list without fields", "error: assets/LevelManagerData.json: $.fields: expected a value for \"_levelArray\"")]
+    public void Content_the_game_cannot_start_fails_the_check_and_the_start_alike(string fault, string message)
+    {
+        string content = Directory.CreateTempSubdirectory("qt-content-").FullName;
+        try
+        {
+            if (fault != "empty folder")
+            {
+                CopyShippedContent(content);
+            }
+            if (fault == "no scene")
+            {
+                File.Delete(Path.Combine(content, "scenes", "main.json"));
+            }
+            if (fault == "level list without fields")
+            {
+                File.WriteAllText(Path.Combine(content, "assets", "LevelManagerData.json"), "{\"type\": \"LevelManagerData\"}");
+            }
+
+            (int check, _, string checkError) = Run("--check-content", "--content", content);
+            (int start, string output, string startError) = Run("--headless", "--frames", "5", "--content", content, "--data-dir", _data);
+
+            Assert.Equal((1, 1), (check, start));
+            Assert.Contains(message, checkError);
+            Assert.Contains(message, startError);
+            Assert.DoesNotContain("   at ", startError);
+            Assert.Equal("", output);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyShippedContent(string into)
+    {
+        string shipped = LaunchOptions.ShippedContentDirectory;
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(into, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
     [Fact]
     public void Checking_and_authoring_use_the_content_folder_in_the_working_folder_and_name_it()
     {

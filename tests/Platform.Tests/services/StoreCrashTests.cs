@@ -20,7 +20,9 @@ public class StoreCrashTests : IDisposable
     public void A_writer_killed_at_random_moments_always_leaves_the_old_or_the_new_store()
     {
         var random = new Random(20);
-        int announced = 0;
+        // The generation on the disk: the next writer starts from it.
+        int onDisk = 0;
+        bool anySaved = false;
         for (int round = 0; round < 12; round++)
         {
             using Process writer = StartWriter(StorePath);
@@ -39,19 +41,27 @@ public class StoreCrashTests : IDisposable
             Thread.Sleep(random.Next(150, 600));
             writer.Kill();
             writer.WaitForExit();
+            int announced;
             lock (saved)
             {
-                announced = saved.Count > 0 ? saved[^1] : announced;
+                announced = saved.Count > 0 ? saved[^1] : onDisk;
+                anySaved |= saved.Count > 0;
             }
 
+            if (announced == 0 && !File.Exists(StorePath))
+            {
+                // Killed before the first save finished: there is no old file, and no new one.
+                continue;
+            }
             // Every key of one file holds one generation: the last announced, or the one being written.
             using JsonDocument store = JsonDocument.Parse(File.ReadAllBytes(StorePath));
             int[] values = store.RootElement.EnumerateObject().Select(p => p.Value.GetInt32()).Distinct().ToArray();
             int generation = Assert.Single(values);
             Assert.InRange(generation, announced, announced + 1);
             Assert.False(File.Exists(StorePath + ".corrupt"));
+            onDisk = generation;
         }
-        Assert.True(announced > 0, "the writer never finished a save");
+        Assert.True(anySaved, "the writer never finished a save");
     }
 
     [StraceFact]
