@@ -32,6 +32,16 @@ internal sealed class AuthoredMember
     /// <summary>See <see cref="AuthoredAttribute.NotEmpty"/>.</summary>
     public bool NotEmpty { get; }
 
+    /// <summary>False for a reference declared not nullable: content may not write null into it.</summary>
+    public bool AcceptsNull => _acceptsNull ??= Type.IsValueType
+        ? Nullable.GetUnderlyingType(Type) != null
+        : Nullability(new NullabilityInfoContext()).WriteState != NullabilityState.NotNull;
+
+    private bool? _acceptsNull;
+
+    private NullabilityInfo Nullability(NullabilityInfoContext context) =>
+        _field != null ? context.Create(_field) : context.Create(_property!);
+
     /// <summary>True when the member is <see cref="NotEmpty"/>, or declared not nullable yet <paramref name="fresh"/> holds null in it.</summary>
     public bool IsRequired(object fresh, NullabilityInfoContext nullability)
     {
@@ -43,7 +53,7 @@ internal sealed class AuthoredMember
         {
             return false;
         }
-        NullabilityInfo info = _field != null ? nullability.Create(_field) : nullability.Create(_property!);
+        NullabilityInfo info = Nullability(nullability);
         object? value = _field != null ? _field.GetValue(fresh) : _property!.GetValue(fresh);
         return info.WriteState == NullabilityState.NotNull && value == null;
     }

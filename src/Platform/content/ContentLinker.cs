@@ -201,7 +201,7 @@ internal sealed class ContentLinker
                 at.Fault(ValueReaders.KnownFields(component.Type, AuthoredFields.Of(component.Type)), $"the unknown field \"{fieldName}\"");
                 continue;
             }
-            AuthoredValue? value = _schema.Values.Read(property.Value, field.Type, at);
+            AuthoredValue? value = _schema.Values.ReadField(property.Value, field, at);
             if (value != null)
             {
                 nested.FieldOverrides.Add(new FieldOverride(idPath[..^1], idPath[^1], field, value));

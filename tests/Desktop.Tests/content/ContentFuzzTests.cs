@@ -16,54 +16,83 @@ public class ContentFuzzTests : IDisposable
 {
     private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
 
-    private readonly string _content = Directory.CreateTempSubdirectory("qt-fuzz-").FullName;
-    private readonly string _data = Directory.CreateTempSubdirectory("qt-fuzz-data-").FullName;
+    /// <summary>Mutants are tried on this many copies of the content at once.</summary>
+    private const int Workers = 4;
+
+    private readonly List<string> _folders = new();
+
+    private readonly string _content;
+    private readonly string _data;
 
     public ContentFuzzTests()
     {
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(_content, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        _content = CopyOfShippedContent();
+        _data = NewFolder("qt-fuzz-data-");
     }
 
-    public void Dispose()
-    {
-        Directory.Delete(_content, recursive: true);
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _folders.ForEach(folder => Directory.Delete(folder, recursive: true));
 
     [Fact]
     public void Every_mutant_of_the_shipped_content_is_refused_with_its_file_named_or_starts_cleanly()
     {
         int seed = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_SEED"), out int s) ? s : 20;
         int mutants = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_MUTANTS"), out int m) ? m : 300;
-        var random = new Random(seed);
-        string[] json = Files("*.json");
-        string[] wav = Files("*.wav");
-        var problems = new List<string>();
-        for (int i = 0; i < mutants && problems.Count < 10; i++)
+        string[] contents = [_content, .. Enumerable.Range(1, Workers - 1).Select(_ => CopyOfShippedContent())];
+        string[] data = [_data, .. Enumerable.Range(1, Workers - 1).Select(_ => NewFolder("qt-fuzz-data-"))];
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, Workers, worker =>
         {
-            bool binary = random.Next(6) == 0;
-            string file = binary ? wav[random.Next(wav.Length)] : json[random.Next(json.Length)];
-            byte[] original = File.ReadAllBytes(file);
-            (byte[] mutant, string how) = binary ? MutateBytes(original, random) : MutateJson(original, random);
-            File.WriteAllBytes(file, mutant);
-            try
+            for (int i = worker; i < mutants && problems.Count < 10; i += Workers)
             {
-                if (Verdict(Path.GetRelativePath(_content, file)) is { } problem)
+                // Each mutant has a generator of its own: the same seed makes the same mutants on any schedule.
+                if (TryMutant(contents[worker], data[worker], new Random(HashCode.Combine(seed, i))) is { } problem)
                 {
-                    problems.Add($"mutant {i} ({Path.GetRelativePath(_content, file)}, {how}): {problem}");
+                    problems.Add($"mutant {i}: {problem}");
                 }
             }
-            finally
-            {
-                File.WriteAllBytes(file, original);
-            }
+        });
+        Assert.True(problems.IsEmpty, string.Join(Environment.NewLine, problems.Order(StringComparer.Ordinal)));
+    }
+
+    private static string? TryMutant(string content, string data, Random random)
+    {
+        bool binary = random.Next(6) == 0;
+        string[] files = Directory.GetFiles(content, binary ? "*.wav" : "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        string file = files[random.Next(files.Length)];
+        string contentPath = Path.GetRelativePath(content, file);
+        byte[] original = File.ReadAllBytes(file);
+        (byte[] mutant, string how) = binary ? MutateBytes(original, random) : MutateJson(original, random);
+        File.WriteAllBytes(file, mutant);
+        try
+        {
+            return Verdict(content, data) is { } problem ? $"({contentPath}, {how}): {problem}" : null;
         }
-        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+        finally
+        {
+            File.WriteAllBytes(file, original);
+        }
+    }
+
+    private string NewFolder(string prefix)
+    {
+        string folder = Directory.CreateTempSubdirectory(prefix).FullName;
+        lock (_folders)
+        {
+            _folders.Add(folder);
+        }
+        return folder;
+    }
+
+    private string CopyOfShippedContent()
+    {
+        string folder = NewFolder("qt-fuzz-");
+        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(folder, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        return folder;
     }
 
     public static TheoryData<string, string> HostilePictures => new()
@@ -90,7 +119,7 @@ public class ContentFuzzTests : IDisposable
         if (outcome == "accepted")
         {
             Assert.True(code == 0, error);
-            Assert.Null(Verdict("assets/materials/wheel.json"));
+            Assert.Null(Verdict(_content, _data));
         }
         else
         {
@@ -100,9 +129,9 @@ public class ContentFuzzTests : IDisposable
     }
 
     /// <summary>Null when the content is refused with every fault placed, or accepted and starts; else what went wrong.</summary>
-    private string? Verdict(string mutated)
+    private static string? Verdict(string content, string data)
     {
-        (int code, _, string error) = Run("--check-content", "--content", _content);
+        (int code, _, string error) = Run("--check-content", "--content", content);
         string[] faults = error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
         if (code != 0)
         {
@@ -111,22 +140,22 @@ public class ContentFuzzTests : IDisposable
                 return "refused without a fault: " + error;
             }
             // "error: FILE: JSONPATH: expected ..., found ..." with FILE one of the content's files.
-            string? unplaced = faults.FirstOrDefault(f => !IsPlaced(f[7..]));
+            string? unplaced = faults.FirstOrDefault(f => !IsPlaced(content, f[7..]));
             return unplaced == null ? null : "a fault without its file and place: " + unplaced;
         }
-        (int started, string output, string startError) = Run("--headless", "--frames", "3", "--content", _content, "--data-dir", _data);
+        (int started, string output, string startError) = Run("--headless", "--frames", "3", "--content", content, "--data-dir", data);
         if (started != 0 || startError.Contains("error:"))
         {
-            return $"accepted by the check, but the game fails to start on it ({mutated}): {startError.Trim()}";
+            return $"accepted by the check, but the game fails to start on it: {startError.Trim()}";
         }
         return JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement.GetProperty("frames").GetInt32() == 3 ? null : "the run stopped early";
     }
 
-    private bool IsPlaced(string fault)
+    private static bool IsPlaced(string content, string fault)
     {
         string[] parts = fault.Split(": ", 3);
         return parts.Length == 3 && parts[1].Length > 0 && parts[2].StartsWith("expected ", StringComparison.Ordinal) &&
-            (File.Exists(Path.Combine(_content, parts[0])) || parts[0] == "scenes/main.json");
+            (File.Exists(Path.Combine(content, parts[0])) || parts[0] == "scenes/main.json");
     }
 
     private static (int Code, string Output, string Error) Run(params string[] args)
@@ -136,9 +165,6 @@ public class ContentFuzzTests : IDisposable
         int code = QuarterturnCommand.Run(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
-
-    private string[] Files(string pattern) =>
-        Directory.GetFiles(_content, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
 
     private static readonly JsonNode?[] HostileValues =
     [

@@ -33,6 +33,7 @@ public class HostileContentTests : IDisposable
     [InlineData("roster-missing", "assets/roster.json", "$.fields", "a value for \"templates\" (TestRoster cannot do without it)", "none")]
     [InlineData("roster-empty", "assets/roster.json", "$.fields.templates", "a list of at least one entry, none of them null", "an empty list")]
     [InlineData("roster-null", "assets/roster.json", "$.fields.templates", "a list of at least one entry, none of them null", "null at [1]")]
+    [InlineData("null-text", "templates/label.json", "$.components[0].fields.text", "a value (text cannot be null)", "null")]
     [InlineData("fifo", "templates/pipe.json", "$", "a regular file", "something else")]
     public void A_hostile_file_fails_with_one_fault_naming_its_file_and_place(string kind, string file, string jsonPath, string expected, string found)
     {
@@ -63,6 +64,9 @@ public class HostileContentTests : IDisposable
             case "roster-null":
                 Write("templates/cart.json", Cart);
                 Write("assets/roster.json", "{\"type\": \"TestRoster\", \"fields\": {\"templates\": [{\"template\": \"templates/cart.json\"}, null]}}");
+                break;
+            case "null-text":
+                Write("templates/label.json", "{\"name\": \"Sign\", \"components\": [{\"type\": \"TestLabel\", \"fields\": {\"text\": null}}]}");
                 break;
             case "fifo":
                 if (OperatingSystem.IsWindows())

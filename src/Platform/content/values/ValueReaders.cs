@@ -104,7 +104,7 @@ public sealed class ValueReaders
                 at.Fault("a list of at least one entry, none of them null", found);
                 continue;
             }
-            AuthoredValue? value = Read(property.Value, field.Type, at);
+            AuthoredValue? value = ReadField(property.Value, field, at);
             if (value != null)
             {
                 values.Add((field, value));
@@ -122,6 +122,17 @@ public sealed class ValueReaders
 
     internal static void FaultUnset(ReadContext fieldsAt, Type type, string field) =>
         fieldsAt.Fault($"a value for \"{field}\" ({type.Name} cannot do without it)", "none");
+
+    /// <summary>Reads a value for <paramref name="field"/>; null only where the field is declared to take it.</summary>
+    internal AuthoredValue? ReadField(JsonElement json, AuthoredMember field, ReadContext at)
+    {
+        if (json.ValueKind == JsonValueKind.Null && !field.AcceptsNull)
+        {
+            at.Fault($"a value ({field.Name} cannot be null)", "null");
+            return null;
+        }
+        return Read(json, field.Type, at);
+    }
 
     private static string? EmptyOrWithNull(JsonElement json)
     {
