@@ -39,6 +39,18 @@ internal sealed class AuthoredMember
 
     private bool? _acceptsNull;
 
+    /// <summary>False for an array or list whose entries are references declared not nullable.</summary>
+    public bool AcceptsNullEntries => _acceptsNullEntries ??= EntriesAcceptNull();
+
+    private bool? _acceptsNullEntries;
+
+    private bool EntriesAcceptNull()
+    {
+        NullabilityInfo info = Nullability(new NullabilityInfoContext());
+        NullabilityInfo? entry = info.ElementType ?? (info.GenericTypeArguments.Length == 1 && Type.IsGenericType && Type.GetGenericTypeDefinition() == typeof(List<>) ? info.GenericTypeArguments[0] : null);
+        return entry == null || entry.Type.IsValueType || entry.WriteState != NullabilityState.NotNull;
+    }
+
     private NullabilityInfo Nullability(NullabilityInfoContext context) =>
         _field != null ? context.Create(_field) : context.Create(_property!);
 

@@ -34,6 +34,7 @@ public class HostileContentTests : IDisposable
     [InlineData("roster-empty", "assets/roster.json", "$.fields.templates", "a list of at least one entry, none of them null", "an empty list")]
     [InlineData("roster-null", "assets/roster.json", "$.fields.templates", "a list of at least one entry, none of them null", "null at [1]")]
     [InlineData("null-text", "templates/label.json", "$.components[0].fields.text", "a value (text cannot be null)", "null")]
+    [InlineData("null-entry", "templates/cart.json", "$.components[0].fields.others[1]", "an entry (others holds no null)", "null")]
     [InlineData("fifo", "templates/pipe.json", "$", "a regular file", "something else")]
     public void A_hostile_file_fails_with_one_fault_naming_its_file_and_place(string kind, string file, string jsonPath, string expected, string found)
     {
@@ -67,6 +68,9 @@ public class HostileContentTests : IDisposable
                 break;
             case "null-text":
                 Write("templates/label.json", "{\"name\": \"Sign\", \"components\": [{\"type\": \"TestLabel\", \"fields\": {\"text\": null}}]}");
+                break;
+            case "null-entry":
+                Write("templates/cart.json", "{\"name\": \"Cart\", \"components\": [{\"type\": \"TestMover\", \"id\": \"m\", \"fields\": {\"others\": [{\"ref\": \"m\"}, null]}}]}");
                 break;
             case "fifo":
                 if (OperatingSystem.IsWindows())

@@ -131,6 +131,19 @@ public sealed class ValueReaders
             at.Fault($"a value ({field.Name} cannot be null)", "null");
             return null;
         }
+        if (json.ValueKind == JsonValueKind.Array && !field.AcceptsNullEntries)
+        {
+            int index = 0;
+            foreach (JsonElement entry in json.EnumerateArray())
+            {
+                if (entry.ValueKind == JsonValueKind.Null)
+                {
+                    at.At(index).Fault($"an entry ({field.Name} holds no null)", "null");
+                    return null;
+                }
+                index++;
+            }
+        }
         return Read(json, field.Type, at);
     }
 
