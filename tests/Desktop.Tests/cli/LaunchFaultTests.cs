@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quarterturn.Desktop.Cli;
 
 namespace Quarterturn.Desktop.Tests.Cli;
@@ -143,6 +144,42 @@ public class LaunchFaultTests : IDisposable
             Assert.Contains(message, startError);
             Assert.DoesNotContain("   at ", startError);
             Assert.Equal("", output);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("negative spacing", "error: templates/levels/level1.json: $: expected a template whose roads build without errors, found Path on 'Road A' cannot be built")]
+    [InlineData("mesh without colours", "error: templates/levels/level1.json: $.children[0].components[1]: expected a road mesh baked from its current path (run `quarterturn author bake-roads`), found a mesh with 0 vertex colours for its 648 vertices")]
+    public void A_road_that_cannot_be_built_is_a_fault_of_its_file(string fault, string message)
+    {
+        string content = Directory.CreateTempSubdirectory("qt-content-").FullName;
+        try
+        {
+            CopyShippedContent(content);
+            if (fault == "negative spacing")
+            {
+                string level = Path.Combine(content, "templates", "levels", "level1.json");
+                string text = File.ReadAllText(level);
+                int at = text.IndexOf("\"Spacing\": 0.5", StringComparison.Ordinal);
+                File.WriteAllText(level, text[..at] + "\"Spacing\": -1" + text[(at + "\"Spacing\": 0.5".Length)..]);
+            }
+            else
+            {
+                string mesh = Path.Combine(content, "meshes", "level1", "road-a.json");
+                var json = (JsonObject)JsonNode.Parse(File.ReadAllText(mesh), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+                ((JsonObject)json["fields"]!).Remove("colors");
+                File.WriteAllText(mesh, json.ToJsonString());
+            }
+
+            (int code, _, string error) = Run("--check-content", "--content", content);
+
+            Assert.Equal(1, code);
+            Assert.Contains(message, error);
+            Assert.DoesNotContain("Exception", error);
         }
         finally
         {
