@@ -74,8 +74,6 @@ internal static class QuarterturnCommand
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    private static int? ParseFrameCount(ArgumentResult result) => ParseCount(result, "--frames");
-
     /// <summary>Any whole number reads; whether the content has that level is known once it is loaded.</summary>
     private static int? ParseLevel(ArgumentResult result)
     {
@@ -88,8 +86,8 @@ internal static class QuarterturnCommand
         return null;
     }
 
-    /// <summary>A whole number, 0 or more, that fits the game's counters.</summary>
-    private static int? ParseCount(ArgumentResult result, string option)
+    /// <summary>A whole number, 0 or more, that fits the frame counter.</summary>
+    private static int? ParseFrameCount(ArgumentResult result)
     {
         string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, out int count) && count >= 0)
@@ -97,8 +95,8 @@ internal static class QuarterturnCommand
             return count;
         }
         result.AddError(text.Length > 0 && text.All(char.IsAsciiDigit)
-            ? $"{option} must be 0 to {int.MaxValue} (found \"{text}\")."
-            : $"{option} must be a whole number, 0 or more (found \"{text}\").");
+            ? $"--frames must be 0 to {int.MaxValue} (found \"{text}\")."
+            : $"--frames must be a whole number, 0 or more (found \"{text}\").");
         return null;
     }
 

@@ -54,7 +54,7 @@ internal sealed class ContentParser
             _faults.Add(new ContentFault(contentPath, where, "valid JSON", FirstSentence(e.Message)));
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _faults.Add(new ContentFault(contentPath, "$", "a readable file", e.Message));
             return null;
@@ -91,7 +91,7 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(AuthoredMember Field, AuthoredValue)> fields = ReadFields(json, type, at);
+        List<(AuthoredMember Field, AuthoredValue Value)> fields = ReadFields(json, type, at);
         // Nothing can set an asset's field from outside its file.
         foreach (string unset in Unset(json, type))
         {
@@ -218,7 +218,7 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(AuthoredMember Field, AuthoredValue)> fields = ReadFields(json, type, at);
+        List<(AuthoredMember Field, AuthoredValue Value)> fields = ReadFields(json, type, at);
         string? id = ReadId(json, at, file);
         foreach (string unset in Unset(json, type))
         {
