@@ -12,6 +12,8 @@ public class StoreCrashTests : IDisposable
 
     private string StorePath => _folder.File(JsonFileStore.FileName);
 
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
     private static string WriterPath => Path.Combine(AppContext.BaseDirectory, "Quarterturn.StoreWriter.dll");
 
     public void Dispose() => _folder.Dispose();
@@ -68,7 +70,7 @@ public class StoreCrashTests : IDisposable
     public void A_save_flushes_the_folder_after_renaming_the_new_file_into_place()
     {
         string trace = _folder.File("trace.txt");
-        using var traced = Process.Start(new ProcessStartInfo("strace", ["-f", "-o", trace, "-e", "trace=openat,rename,renameat,renameat2,fsync", "dotnet", WriterPath, StorePath, "1"])
+        using var traced = Process.Start(new ProcessStartInfo("strace", ["-f", "-o", trace, "-e", "trace=openat,rename,renameat,renameat2,fsync", Dotnet, WriterPath, StorePath, "1"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -88,7 +90,7 @@ public class StoreCrashTests : IDisposable
     }
 
     private static Process StartWriter(string store) =>
-        Process.Start(new ProcessStartInfo("dotnet", [WriterPath, store])
+        Process.Start(new ProcessStartInfo(Dotnet, [WriterPath, store])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
