@@ -15,11 +15,11 @@ internal static class AuthorCommands
     public static Command Create(TextWriter output, TextWriter error)
     {
         var author = new Command("author", "Authoring steps that write into the content folder");
-        // Authoring writes the source content (run from the repository), never the copy beside the executable.
+        // The same folder the game plays and checks: ./content in a development checkout.
         var content = new Option<string>("--content")
         {
-            Description = "Content folder to write (default: ./content)",
-            DefaultValueFactory = _ => "content",
+            Description = "Content folder to write (default: ./content when there is one, else the shipped content)",
+            DefaultValueFactory = _ => LaunchOptions.DefaultContentDirectory,
         };
         var bakeRoads = new Command("bake-roads", "Build every road's mesh, holder and stretch list into the content files") { content };
         bakeRoads.SetAction(parsed => BakeRoads(parsed.GetValue(content)!, output, error));
@@ -33,6 +33,10 @@ internal static class AuthorCommands
 
     private static int BakeRoads(string contentDirectory, TextWriter output, TextWriter error)
     {
+        if (!UsesFolder(contentDirectory, output, error))
+        {
+            return ExitCodes.Failure;
+        }
         try
         {
             foreach (string road in new RoadBaker(contentDirectory, GameContent.Schema()).BakeAll())
@@ -60,9 +64,8 @@ internal static class AuthorCommands
     private static int MakeSounds(string contentDirectory, TextWriter output, TextWriter error)
     {
         // Writing into a folder that is not the content would scatter a sounds folder anywhere.
-        if (!Directory.Exists(contentDirectory))
+        if (!UsesFolder(contentDirectory, output, error))
         {
-            error.WriteLine($"error: the content folder '{contentDirectory}' does not exist");
             return ExitCodes.Failure;
         }
         try
@@ -78,5 +81,17 @@ internal static class AuthorCommands
             error.WriteLine("error: " + e.Message);
             return ExitCodes.Failure;
         }
+    }
+
+    /// <summary>Names the folder written first, so that an author sees which copy of the content changes.</summary>
+    private static bool UsesFolder(string contentDirectory, TextWriter output, TextWriter error)
+    {
+        if (!Directory.Exists(contentDirectory))
+        {
+            error.WriteLine($"error: the content folder '{contentDirectory}' does not exist");
+            return false;
+        }
+        output.WriteLine($"content folder: '{Path.GetFullPath(contentDirectory)}'");
+        return true;
     }
 }

@@ -11,6 +11,13 @@ internal sealed record LaunchOptions(
     /// <summary>The content shipped beside the executable.</summary>
     public static string ShippedContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>
+    /// The content folder when none is given, the same for playing, checking and authoring:
+    /// ./content when there is one (a development checkout), else the content shipped beside the executable.
+    /// </summary>
+    public static string DefaultContentDirectory =>
+        Directory.Exists("content") ? Path.GetFullPath("content") : ShippedContentDirectory;
+
     /// <summary>Frames the window runs before it closes by itself; null runs until the player closes it.</summary>
     public int? WindowFrames { get; init; }
 
@@ -34,4 +41,6 @@ internal sealed record LaunchOptions(
     public Demos.RewardDemo? Demo { get; init; }
     /// <summary>The local advertisement network's settings from `--ads`.</summary>
     public AdOptions Ads { get; init; } = AdOptions.Default;
+    /// <summary>Every log line on standard error, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -152,7 +152,7 @@ internal static class PathCommands
     {
         try
         {
-            string? said = step(parsed, new PathAuthoring(contentDirectory, file, GameContent.Schema()));
+            string? said = step(parsed, new PathAuthoring(contentDirectory, file, GameContent.Types()));
             if (!string.IsNullOrEmpty(said))
             {
                 output.WriteLine(said);

@@ -14,58 +14,61 @@ internal static class QuarterturnCommand
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, print a one-line JSON summary last" };
-        var frames = new Option<int>("--frames")
+        var frames = new Option<int?>("--frames")
         {
-            Description = "How many frames a headless run plays (the window, when given, closes after them)",
-            DefaultValueFactory = _ => DefaultFrames,
+            Description = $"How many frames a headless run plays (default {DefaultFrames}); the window, when given, closes after them, else runs until closed",
             CustomParser = ParseFrameCount,
         };
         var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn)" };
-        var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content)" };
+        var content = new Option<string?>("--content") { Description = "Content folder to play or check (default: ./content when there is one, else the shipped content)" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every content file and exit non-zero on any fault" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window's last frame (see --frames) to this PNG file" };
-        var window = new Option<(int Width, int Height)>("--window")
+        var window = new Option<(int Width, int Height)?>("--window")
         {
-            Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)",
-            DefaultValueFactory = _ => (Platform.Rendering.Screen.DefaultWidth, Platform.Rendering.Screen.DefaultHeight),
+            Description = $"Window size in pixels, WIDTHxHEIGHT (default {Platform.Rendering.Screen.DefaultWidth}x{Platform.Rendering.Screen.DefaultHeight})",
             CustomParser = ParseWindowSize,
         };
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
-        var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first level) instead of the saved one" };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Play from this level index (0 is the first level) for this run; the saved progress stays",
+            CustomParser = ParseLevel,
+        };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on standard error (the log file always has them)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
         var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero) or minigame" };
 
         var ads = new Option<AdOptions>("--ads")
         {
             HelpName = "settings",
-            Description = "Advertisements, settings separated by commas: off, fill=0..1, delay=SECONDS, close=SECONDS (no one watching closes them early), show=interstitial|rewarded (ask for one soon after the start)",
-            DefaultValueFactory = _ => AdOptions.Default,
+            Description = "Advertisements, settings separated by commas: off, fill=0..1, delay=SECONDS, close=SECONDS (no one watching closes them early), show=interstitial|rewarded (ask for one soon after the start); without it, the content's settings",
             CustomParser = ParseAds,
         };
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.Subcommands.Add(EditCommand.Create(error));
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(
                 parsed.GetValue(headless),
-                parsed.GetValue(frames),
+                parsed.GetValue(frames) ?? DefaultFrames,
                 parsed.GetValue(dataDirectory),
-                parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory,
+                parsed.GetValue(content) ?? LaunchOptions.DefaultContentDirectory,
                 parsed.GetValue(checkContent))
             {
-                WindowFrames = parsed.GetResult(frames) is { Implicit: false } ? parsed.GetValue(frames) : null,
+                WindowFrames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
-                WindowWidth = parsed.GetValue(window).Width,
-                WindowHeight = parsed.GetValue(window).Height,
+                WindowWidth = parsed.GetValue(window)?.Width ?? Platform.Rendering.Screen.DefaultWidth,
+                WindowHeight = parsed.GetValue(window)?.Height ?? Platform.Rendering.Screen.DefaultHeight,
                 Showcase = parsed.GetValue(showcase),
                 StartLevel = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay),
                 Demo = parsed.GetValue(demo),
-                Ads = parsed.GetValue(ads)!,
+                Ads = parsed.GetValue(ads) ?? AdOptions.Default,
+                Verbose = parsed.GetValue(verbose),
             },
             output,
             error));
@@ -82,14 +85,16 @@ internal static class QuarterturnCommand
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    private static int ParseFrameCount(ArgumentResult result)
+    /// <summary>Any whole number reads; whether the content has that level is known once it is loaded.</summary>
+    private static int? ParseLevel(ArgumentResult result)
     {
         string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (!int.TryParse(text, out int count) || count < 0)
+        if (int.TryParse(text, out int level))
         {
-            result.AddError($"--frames must be a whole number, 0 or more (found \"{text}\").");
+            return level;
         }
-        return count;
+        result.AddError($"--level must be a level index, a whole number from 0 (found \"{text}\").");
+        return null;
     }
 
     private static AdOptions ParseAds(ArgumentResult result)
@@ -102,7 +107,21 @@ internal static class QuarterturnCommand
         return options ?? AdOptions.Default;
     }
 
-    private static (int, int) ParseWindowSize(ArgumentResult result)
+    /// <summary>A whole number, 0 or more, that fits the frame counter.</summary>
+    private static int? ParseFrameCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, out int count) && count >= 0)
+        {
+            return count;
+        }
+        result.AddError(text.Length > 0 && text.All(char.IsAsciiDigit)
+            ? $"--frames must be 0 to {int.MaxValue} (found \"{text}\")."
+            : $"--frames must be a whole number, 0 or more (found \"{text}\").");
+        return null;
+    }
+
+    private static (int, int)? ParseWindowSize(ArgumentResult result)
     {
         string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         string[] parts = text.Split('x', 'X');
@@ -117,6 +136,11 @@ internal static class QuarterturnCommand
 
     private static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        if (options.Headless && options.ScreenshotPath != null && !options.CheckContent)
+        {
+            error.WriteLine("error: --screenshot saves a frame of the window; a --headless run draws none");
+            return ExitCodes.Failure;
+        }
         try
         {
             if (options.CheckContent)
@@ -133,7 +157,7 @@ internal static class QuarterturnCommand
             }
             return ExitCodes.Failure;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LaunchException)
         {
             error.WriteLine("error: " + e.Message);
             return ExitCodes.Failure;

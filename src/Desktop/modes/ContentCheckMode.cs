@@ -15,6 +15,7 @@ internal static class ContentCheckMode
             error.WriteLine($"error: the content folder '{options.ContentDirectory}' does not exist");
             return ExitCodes.Failure;
         }
+        string folder = Path.GetFullPath(options.ContentDirectory);
         IReadOnlyList<ContentFault> faults = ContentLibrary.Check(options.ContentDirectory, GameContent.Schema());
         if (faults.Count == 0)
         {
@@ -29,10 +30,10 @@ internal static class ContentCheckMode
         }
         if (faults.Count > 0)
         {
-            error.WriteLine($"{faults.Count} content fault{(faults.Count == 1 ? "" : "s")} in '{options.ContentDirectory}'");
+            error.WriteLine($"{faults.Count} content fault{(faults.Count == 1 ? "" : "s")} in '{folder}'");
             return ExitCodes.Failure;
         }
-        output.WriteLine($"content ok: '{options.ContentDirectory}'");
+        output.WriteLine($"content ok: '{folder}'");
         return ExitCodes.Success;
     }
 }

@@ -50,8 +50,9 @@ internal sealed class GameSession : IDisposable
     public static GameSession Open(LaunchOptions options, TextWriter error)
     {
         string dataDirectory = Platform.Services.DataDirectory.Resolve(options.DataDirectory);
-        var logFile = new FileSink(Path.Combine(dataDirectory, LogFileName));
-        var log = new Log(new StandardErrorSink(writer: error), logFile);
+        var logFile = new FileSink(Path.Combine(dataDirectory, LogFileName), error);
+        // The terminal shows what needs the player's eye; the file keeps every line.
+        var log = new Log(new StandardErrorSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, error), logFile);
         try
         {
             if (!Directory.Exists(options.ContentDirectory))
@@ -68,15 +69,16 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Hands the services to the runtime and builds the persistent scene into it, at <paramref name="startLevel"/> when given.</summary>
+    /// <summary>
+    /// Hands the services to the runtime and builds the persistent scene into it, at
+    /// <paramref name="startLevel"/> when given: for this run only, the player's saved level stays.
+    /// Throws <see cref="LaunchException"/> when the content has no such level.
+    /// </summary>
     public void Start(Runtime runtime, int? startLevel = null)
     {
-        if (startLevel is int level)
-        {
-            // The level manager starts from the saved level, so starting elsewhere is saving it first.
-            Store.SetInt(LevelManagerData.LEVEL_KEY_NAME, level);
-        }
-        runtime.Services.Set<IPersistentStore>(Store);
+        runtime.Services.Set<IPersistentStore>(startLevel is int level
+            ? new RunOnlyStore(Store, new Dictionary<string, int> { [LevelManagerData.LEVEL_KEY_NAME] = level })
+            : Store);
         runtime.Services.Set<IAnalytics>(Analytics);
         runtime.Services.Set<IHaptics>(Haptics);
         runtime.Services.Set(Summary);
@@ -86,6 +88,10 @@ internal sealed class GameSession : IDisposable
         Summary.Add("analytics", () => new JsonArray(Analytics.Events.Select(e => (JsonNode?)e.Name).ToArray()));
         StoreFlushSchedule.Start(runtime, Store);
         Content.GetScene(GameContent.SceneFile).Instantiate(runtime.Scene);
+        if (startLevel is int start && runtime.Scene.FindComponent<LevelManager>() is { } levels && (start < 0 || start >= levels.LevelCount))
+        {
+            throw new LaunchException($"--level must be 0 to {levels.LevelCount - 1}, the levels of this content (found {start})");
+        }
     }
 
     /// <summary>The end of the run: the saved values reach the disk.</summary>

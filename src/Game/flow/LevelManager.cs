@@ -20,6 +20,9 @@ public sealed class LevelManager : Component
     /// <summary>The index of the level being played.</summary>
     public int CurrentLevelIndex => _currentLevelIndex;
 
+    /// <summary>How many levels the list holds.</summary>
+    public int LevelCount => _levelManagerData.LevelArray.Length;
+
     /// <summary>The level instance now in the scene.</summary>
     public SceneObject? CurrentLevelInstance => _prevLevel;
 

@@ -14,7 +14,7 @@ public sealed class LevelManagerData : DataAsset
     private int _levelIndex;
     private bool _levelRandomMode;
 
-    [Authored]
+    [Authored(NotEmpty = true)]
     private ObjectTemplate[] _levelArray = Array.Empty<ObjectTemplate>();
 
 

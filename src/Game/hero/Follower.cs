@@ -184,7 +184,12 @@ public sealed class Follower : Component
     private void MoveOnRails(PathOwner road)
     {
         VertexPath path = road.Path!;
-        _correctSideDetectorNew.ChangeCorrectSide(_roadMeshCreator!.SideAtDistance(_distanceTraveled, endOfPathRule));
+        // A start road authored without its mesh creator takes the one on the road's own object.
+        _roadMeshCreator ??= road.SceneObject.GetComponent<RoadMeshCreator>();
+        if (_roadMeshCreator != null)
+        {
+            _correctSideDetectorNew.ChangeCorrectSide(_roadMeshCreator.SideAtDistance(_distanceTraveled, endOfPathRule));
+        }
 
         _distanceTraveled += Speed * Time.DeltaTime;
         newPosition = path.PointAtDistance(_distanceTraveled, endOfPathRule);

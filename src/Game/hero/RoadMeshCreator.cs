@@ -37,7 +37,7 @@ public sealed class RoadMeshCreator : PathTool
     [Authored]
     public RoadStaticDataService RoadColorsDataService = null!;
 
-    [Authored]
+    [Authored(NotEmpty = true)]
     public ColorsPathData[] Colors = Array.Empty<ColorsPathData>();
 
     [Authored]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Rendering;
 
 /// <summary>Gives a road its own copy of its top material, tiled by the road's length: one repeat per 2 units.</summary>
@@ -11,9 +12,16 @@ public sealed class SetRoadTextureTiling : Component
 
     protected override void OnFirstRun()
     {
-        float length = SceneObject.GetComponent<LinkToPath>()!.PathOwner.Path!.Length;
-        MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>()!;
-        var copy = new Material(renderer.SharedMaterials[0]!)
+        VertexPath? path = SceneObject.GetComponent<LinkToPath>()?.PathOwner?.Path;
+        MeshRenderer? renderer = SceneObject.GetComponent<MeshRenderer>();
+        if (path == null || renderer?.SharedMaterial is not Material top)
+        {
+            // Content without the road's path or top material draws the road untiled (or not at all).
+            Runtime.Log.Warning($"'{SceneObject.Name}' has no path or no material to tile; it keeps its material as authored");
+            return;
+        }
+        float length = path.Length;
+        var copy = new Material(top)
         {
             MainTextureScale = new Vector2(1f, length * RepeatsPerUnit),
         };

@@ -7,6 +7,7 @@ public static class WavDecoder
 {
     private const ushort PcmFormat = 1;
     private const ushort ExtensibleFormat = 0xFFFE;
+    private const int MaxSampleRate = 384_000;
 
     /// <param name="source">Where the bytes came from, for messages.</param>
     public static AudioClip Decode(string name, ReadOnlySpan<byte> bytes, string source)
@@ -23,7 +24,7 @@ public static class WavDecoder
             ReadOnlySpan<byte> id = bytes.Slice(offset, 4);
             int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(offset + 4, 4));
             int body = offset + 8;
-            if (size < 0 || body + size > bytes.Length)
+            if (size < 0 || (long)body + size > bytes.Length)
             {
                 // Some writers leave a short last chunk; take what is there for the samples.
                 size = bytes.Length - body;
@@ -49,6 +50,10 @@ public static class WavDecoder
                 if (channels is not (1 or 2))
                 {
                     throw new InvalidDataException($"{source}: {channels} channels; only mono and stereo are read.");
+                }
+                if (sampleRate is < 1 or > MaxSampleRate)
+                {
+                    throw new InvalidDataException($"{source}: a sample rate of {sampleRate}; 1 to {MaxSampleRate} samples a second are read.");
                 }
                 haveFormat = true;
             }

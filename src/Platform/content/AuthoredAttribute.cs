@@ -7,6 +7,8 @@ namespace Quarterturn.Platform.Content;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class AuthoredAttribute : Attribute
 {
+    /// <summary>A list the game cannot run without: content must give it, with at least one entry and no null.</summary>
+    public bool NotEmpty { get; init; }
 }
 
 /// <summary>

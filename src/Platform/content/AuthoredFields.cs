@@ -9,6 +9,7 @@ namespace Quarterturn.Platform.Content;
 internal static class AuthoredFields
 {
     private static readonly Dictionary<Type, IReadOnlyDictionary<string, AuthoredMember>> Cache = new();
+    private static readonly Dictionary<Type, IReadOnlyList<string>> RequiredCache = new();
 
     public static IReadOnlyDictionary<string, AuthoredMember> Of(Type type)
     {
@@ -20,6 +21,27 @@ internal static class AuthoredFields
                 Cache[type] = members;
             }
             return members;
+        }
+    }
+
+    /// <summary>
+    /// The members content must set: declared not nullable, of a reference type, and left null by
+    /// a new instance (a reference to another object or asset, which no code can make up).
+    /// </summary>
+    public static IReadOnlyList<string> RequiredOf(Type type)
+    {
+        lock (RequiredCache)
+        {
+            if (!RequiredCache.TryGetValue(type, out IReadOnlyList<string>? required))
+            {
+                object? fresh = type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null ? null : Activator.CreateInstance(type);
+                var nullability = new NullabilityInfoContext();
+                required = fresh == null
+                    ? []
+                    : Of(type).Values.Where(m => m.IsRequired(fresh, nullability)).Select(m => m.Name).Order(StringComparer.Ordinal).ToList();
+                RequiredCache[type] = required;
+            }
+            return required;
         }
     }
 

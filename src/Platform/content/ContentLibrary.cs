@@ -115,7 +115,7 @@ public sealed class ContentLibrary
         var faults = new List<ContentFault>();
         var parser = new ContentParser(schema, root, faults);
         var files = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
-        foreach (string path in root.JsonFiles())
+        foreach (string path in root.JsonFiles(faults))
         {
             string? full = root.Resolve(path, out string? problem);
             if (full == null)
@@ -130,6 +130,15 @@ public sealed class ContentLibrary
             }
         }
         new ContentLinker(schema, files).Link();
+        if (schema.StartScene is string scene && !(files.TryGetValue(scene, out ContentFile? start) && start is TreeFile { IsScene: true }))
+        {
+            // A file that is there but faulty has its own faults already.
+            if (!faults.Any(f => f.File == scene))
+            {
+                faults.Add(new ContentFault(scene, "$", "the scene the game starts in, {\"objects\": [...]}",
+                    start == null ? "no such file in the content folder" : "a file that is not a scene"));
+            }
+        }
         var library = new ContentLibrary(root, files);
         library.BuildWhenChecked(faults);
         return (library, faults);

@@ -39,6 +39,50 @@ internal sealed class ContentLinker
         {
             CheckReferences(file);
         }
+        CheckUnsetFields(trees);
+    }
+
+    /// <summary>
+    /// A field a component cannot do without, left unset in its file, is a fault unless every
+    /// place that nests the file sets it (directly, or through the files that nest those). A file
+    /// nested nowhere is played as it stands (the scene, or a template the game makes copies of).
+    /// </summary>
+    private static void CheckUnsetFields(List<TreeFile> trees)
+    {
+        var nestings = new Dictionary<TreeFile, List<(TreeFile Owner, NestedTemplateModel Nested)>>();
+        foreach (TreeFile owner in trees)
+        {
+            ForEachNested(owner, nested =>
+            {
+                if (nested.Template is TreeFile template)
+                {
+                    (nestings.TryGetValue(template, out var list) ? list : nestings[template] = new()).Add((owner, nested));
+                }
+            });
+        }
+        foreach (TreeFile tree in trees)
+        {
+            foreach (UnsetField unset in tree.UnsetFields)
+            {
+                if (unset.ComponentId == null || !SetByEveryNesting(tree, [unset.ComponentId], unset.Field, nestings, depth: 0))
+                {
+                    ValueReaders.FaultUnset(unset.At, unset.ComponentType, unset.Field);
+                }
+            }
+        }
+    }
+
+    private static bool SetByEveryNesting(TreeFile tree, string[] idPath, string field,
+        Dictionary<TreeFile, List<(TreeFile Owner, NestedTemplateModel Nested)>> nestings, int depth)
+    {
+        // Nesting cycles are faults of their own; a deep chain is not worth following further.
+        if (depth > 32 || !nestings.TryGetValue(tree, out var places))
+        {
+            return false;
+        }
+        return places.All(place =>
+            place.Nested.FieldOverrides.Any(o => o.Field.Name == field && o.ComponentId == idPath[^1] && o.InstancePath.SequenceEqual(idPath[..^1])) ||
+            (place.Nested.Id is string id && SetByEveryNesting(place.Owner, [id, .. idPath], field, nestings, depth + 1)));
     }
 
     private static void ForEachNested(TreeFile tree, Action<NestedTemplateModel> visit)
@@ -157,7 +201,7 @@ internal sealed class ContentLinker
                 at.Fault(ValueReaders.KnownFields(component.Type, AuthoredFields.Of(component.Type)), $"the unknown field \"{fieldName}\"");
                 continue;
             }
-            AuthoredValue? value = _schema.Values.Read(property.Value, field.Type, at);
+            AuthoredValue? value = _schema.Values.ReadField(property.Value, field, at);
             if (value != null)
             {
                 nested.FieldOverrides.Add(new FieldOverride(idPath[..^1], idPath[^1], field, value));

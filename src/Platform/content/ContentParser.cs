@@ -1,4 +1,8 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using Quarterturn.Platform.Services;
 
 namespace Quarterturn.Platform.Content;
 
@@ -35,7 +39,14 @@ internal sealed class ContentParser
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(fullPath), JsonOptions);
+            byte[] bytes = BoundedFile.Read(fullPath, ContentRoot.MaxFileBytes);
+            // The JSON reader leaves the text inside strings as it finds it; a broken one would fail when first read.
+            if (FirstInvalidUtf8(bytes) is (int line, int column))
+            {
+                _faults.Add(new ContentFault(contentPath, $"line {line}, column {column}", "text in UTF-8", "a byte that is not UTF-8"));
+                return null;
+            }
+            document = JsonDocument.Parse(bytes, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -43,7 +54,7 @@ internal sealed class ContentParser
             _faults.Add(new ContentFault(contentPath, where, "valid JSON", FirstSentence(e.Message)));
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _faults.Add(new ContentFault(contentPath, "$", "a readable file", e.Message));
             return null;
@@ -80,9 +91,12 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(AuthoredMember, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
-            ? _schema.Values.ReadFields(f, type, at.At("fields"))
-            : new();
+        List<(AuthoredMember Field, AuthoredValue Value)> fields = ReadFields(json, type, at);
+        // Nothing can set an asset's field from outside its file.
+        foreach (string unset in Unset(json, type))
+        {
+            ValueReaders.FaultUnset(at.At("fields"), type, unset);
+        }
         return new AssetFile(state, type, fields);
     }
 
@@ -204,13 +218,29 @@ internal sealed class ContentParser
         {
             return null;
         }
-        List<(AuthoredMember, AuthoredValue)> fields = json.TryGetProperty("fields", out JsonElement f)
-            ? _schema.Values.ReadFields(f, type, at.At("fields"))
-            : new();
-        var model = new ComponentModel(type, ReadId(json, at, file), fields);
+        List<(AuthoredMember Field, AuthoredValue Value)> fields = ReadFields(json, type, at);
+        string? id = ReadId(json, at, file);
+        foreach (string unset in Unset(json, type))
+        {
+            file.UnsetFields.Add(new UnsetField(id, type, unset, at.At("fields")));
+        }
+        var model = new ComponentModel(type, id, fields);
         AddId(model.Id, model, at, file);
         return model;
     }
+
+    /// <summary>Fields <paramref name="type"/> cannot do without that the "fields" object leaves out (none when "fields" is no object: that is a fault already).</summary>
+    private static IEnumerable<string> Unset(JsonElement json, Type type)
+    {
+        if (!json.TryGetProperty("fields", out JsonElement fields))
+        {
+            return ValueReaders.Unset(type, []);
+        }
+        return fields.ValueKind == JsonValueKind.Object ? ValueReaders.Unset(type, fields.EnumerateObject().Select(p => p.Name)) : [];
+    }
+
+    private List<(AuthoredMember Field, AuthoredValue Value)> ReadFields(JsonElement json, Type type, ReadContext at) =>
+        json.TryGetProperty("fields", out JsonElement fields) ? _schema.Values.ReadFields(fields, type, at.At("fields")) : new();
 
     private Type? ReadType(JsonElement json, ReadContext at, Type baseType, string kind)
     {
@@ -291,6 +321,23 @@ internal sealed class ContentParser
         {
             readEntry(entry, at.At(index++));
         }
+    }
+
+    /// <summary>The line and column (from 1) of the first byte that breaks UTF-8, or null when the text is sound.</summary>
+    private static (int Line, int Column)? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (Utf8.IsValid(bytes))
+        {
+            return null;
+        }
+        int valid = 0;
+        while (Rune.DecodeFromUtf8(bytes[valid..], out _, out int used) == OperationStatus.Done)
+        {
+            valid += used;
+        }
+        ReadOnlySpan<byte> before = bytes[..valid];
+        int lineStart = before.LastIndexOf((byte)'\n') + 1;
+        return (before.Count((byte)'\n') + 1, valid - lineStart + 1);
     }
 
     private static string FirstSentence(string message)

@@ -1,3 +1,5 @@
+using Quarterturn.Platform.Services;
+
 namespace Quarterturn.Platform.Content;
 
 /// <summary>
@@ -6,6 +8,15 @@ namespace Quarterturn.Platform.Content;
 /// </summary>
 public sealed class ContentRoot
 {
+    /// <summary>Far above the largest shipped file (the music); a larger file is no content of this game.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>Entries (files and folders) looked at before the folder is judged not to be content at all.</summary>
+    public const int MaxEntries = 20_000;
+
+    /// <summary>Folders below the root that are searched for content files.</summary>
+    public const int MaxDepth = 12;
+
     public ContentRoot(string directory)
     {
         if (!Directory.Exists(directory))
@@ -34,6 +45,11 @@ public sealed class ContentRoot
             problem = "a file that does not exist";
             return null;
         }
+        if (!BoundedFile.IsRegular(full))
+        {
+            problem = "not a regular file";
+            return null;
+        }
         if (!IsInside(RealPath(full)))
         {
             problem = "a link leading outside the content folder";
@@ -42,14 +58,44 @@ public sealed class ContentRoot
         return full;
     }
 
-    /// <summary>All JSON files under the root, as content paths, in a stable order.</summary>
-    public IReadOnlyList<string> JsonFiles()
+    /// <summary>
+    /// All JSON files under the root, as content paths, in a stable order. The walk is bounded
+    /// (<see cref="MaxEntries"/>, <see cref="MaxDepth"/>), so that a wrong folder (/, /proc) is
+    /// refused quickly and whole; a ".json" that is not a regular file is skipped as a fault.
+    /// </summary>
+    public IReadOnlyList<string> JsonFiles(List<ContentFault> faults)
     {
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.Hidden };
-        return Directory.EnumerateFiles(FullPath, "*.json", options)
-            .Select(ToContentPath)
-            .Order(StringComparer.Ordinal)
-            .ToList();
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            AttributesToSkip = FileAttributes.Hidden,
+            IgnoreInaccessible = true,
+            MaxRecursionDepth = MaxDepth,
+        };
+        var found = new List<string>();
+        int entries = 0;
+        foreach (string entry in Directory.EnumerateFileSystemEntries(FullPath, "*", options))
+        {
+            if (++entries > MaxEntries)
+            {
+                // Nothing of a folder this size is read: it is almost surely not the content.
+                faults.Add(new ContentFault(".", "$", $"a content folder of at most {MaxEntries} files and folders", "more (is this the content folder?)"));
+                return [];
+            }
+            if (!entry.EndsWith(".json", StringComparison.Ordinal) || Directory.Exists(entry))
+            {
+                continue;
+            }
+            string contentPath = ToContentPath(entry);
+            if (!BoundedFile.IsRegular(entry))
+            {
+                faults.Add(new ContentFault(contentPath, "$", "a regular file", "something else (a pipe, a device or a broken link); it is skipped"));
+                continue;
+            }
+            found.Add(contentPath);
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     public string ToContentPath(string fullPath) => Path.GetRelativePath(FullPath, fullPath).Replace(Path.DirectorySeparatorChar, '/');
@@ -59,6 +105,10 @@ public sealed class ContentRoot
         if (string.IsNullOrWhiteSpace(contentPath))
         {
             return "an empty path";
+        }
+        if (contentPath.Any(char.IsControl))
+        {
+            return "a path with a control character";
         }
         if (Path.IsPathRooted(contentPath) || contentPath.StartsWith('/') || contentPath.Contains(':'))
         {

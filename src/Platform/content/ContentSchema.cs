@@ -19,6 +19,9 @@ public sealed class ContentSchema
 
     public ValueReaders Values { get; }
 
+    /// <summary>The scene a game starts in: content without it cannot be played, so its absence is a fault.</summary>
+    public string? StartScene { get; set; }
+
     /// <summary>The platform's own types plus those of <paramref name="assemblies"/>, with the standard value readers.</summary>
     public static ContentSchema FromAssemblies(params Assembly[] assemblies) =>
         new(new ContentTypeRegistry(assemblies.Prepend(typeof(ContentSchema).Assembly)), new ValueReaders());

@@ -57,15 +57,7 @@ public sealed class RenderWorld
 
     internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
 
-    internal void Add(Camera camera)
-    {
-        int at = 0;
-        while (at < _cameras.Count && _cameras[at].Depth <= camera.Depth)
-        {
-            at++;
-        }
-        _cameras.Insert(at, camera);
-    }
+    internal void Add(Camera camera) => _cameras.InsertByKey(camera, static c => c.Depth);
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 

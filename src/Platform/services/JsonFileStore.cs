@@ -12,6 +12,9 @@ public sealed class JsonFileStore : IPersistentStore
 {
     public const string FileName = "store.json";
 
+    /// <summary>Far more than a few dozen saved integers take; anything larger is not a store file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _writeFailed;
@@ -98,7 +101,7 @@ public sealed class JsonFileStore : IPersistentStore
             Take(values!);
             return;
         }
-        bool mainExists = File.Exists(Path);
+        bool mainExists = File.Exists(Path) || IsLink(Path);
         if (mainExists)
         {
             string aside = Path + ".corrupt";
@@ -125,6 +128,10 @@ public sealed class JsonFileStore : IPersistentStore
         }
     }
 
+    private static string Shortened(string text) => text.Length > 40 ? text[..37] + "..." : text;
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
     private void Take(Dictionary<string, int> values)
     {
         foreach ((string key, int value) in values)
@@ -146,10 +153,11 @@ public sealed class JsonFileStore : IPersistentStore
     }
 
     /// <summary>
-    /// Reads a store file. A value that is not a whole number is left out (and reported) while the
-    /// other keys keep theirs; a file that is not a JSON object of numbers at all is unreadable.
+    /// Reads a store file: a JSON object of whole numbers, at most <see cref="MaxFileBytes"/> long,
+    /// in a regular file. A value of any other kind makes the whole file unusable, so that the last
+    /// good copy is used instead and the file is kept aside rather than overwritten with less.
     /// </summary>
-    private bool TryRead(string path, out Dictionary<string, int>? values, out string? problem)
+    private static bool TryRead(string path, out Dictionary<string, int>? values, out string? problem)
     {
         values = null;
         problem = null;
@@ -160,29 +168,23 @@ public sealed class JsonFileStore : IPersistentStore
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using JsonDocument document = JsonDocument.Parse(BoundedFile.Read(path, MaxFileBytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "not a JSON object";
                 return false;
             }
-            values = new Dictionary<string, int>(StringComparer.Ordinal);
-            var skipped = new List<string>();
+            var read = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
                 {
-                    values[property.Name] = value;
+                    problem = $"\"{property.Name}\" is {Shortened(property.Value.GetRawText())}, not a whole number";
+                    return false;
                 }
-                else
-                {
-                    skipped.Add(property.Name);
-                }
+                read[property.Name] = value;
             }
-            if (skipped.Count > 0)
-            {
-                _log.Error($"the saved values in '{path}' have entries that are not whole numbers ({string.Join(", ", skipped)}); they read as absent");
-            }
+            values = read;
             return true;
         }
         catch (JsonException e)

@@ -65,19 +65,74 @@ public sealed class StandardErrorSink : ILogSink
     }
 }
 
-/// <summary>Log lines appended to a file (quarterturn.log in the data directory).</summary>
+/// <summary>
+/// Log lines appended to a file (quarterturn.log in the data directory). The log is never worth
+/// stopping the game for: a file that cannot be opened or written (a read-only folder, a full
+/// disk, a folder in its place) is reported once on <paramref name="warnings"/> and logging to it stops.
+/// </summary>
 public sealed class FileSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly string _path;
+    private readonly TextWriter _warnings;
+    private StreamWriter? _writer;
 
-    public FileSink(string path)
+    public FileSink(string path, TextWriter warnings)
     {
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _path = path;
+        _warnings = warnings;
+        try
+        {
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUp(e);
+        }
     }
 
-    public void Write(LogLevel level, string message) => _writer.WriteLine(LogFormat.Line(level, message));
+    public void Write(LogLevel level, string message)
+    {
+        if (_writer == null)
+        {
+            return;
+        }
+        try
+        {
+            _writer.WriteLine(LogFormat.Line(level, message));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUp(e);
+        }
+    }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be written was reported when it failed.
+        }
+        _writer = null;
+    }
+
+    private void GiveUp(Exception e)
+    {
+        _warnings.WriteLine(LogFormat.Line(LogLevel.Warning, $"the log '{_path}' cannot be written ({e.Message}); play goes on without it"));
+        StreamWriter? writer = _writer;
+        _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The buffer that failed to reach the file fails again on closing.
+        }
+    }
 }
 
 /// <summary>Keeps lines in memory, for tests and for the run summary.</summary>

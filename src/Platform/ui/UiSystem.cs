@@ -108,15 +108,7 @@ public sealed class UiSystem
         }
     }
 
-    internal void Add(Canvas canvas)
-    {
-        int at = 0;
-        while (at < _canvases.Count && _canvases[at].SortOrder <= canvas.SortOrder)
-        {
-            at++;
-        }
-        _canvases.Insert(at, canvas);
-    }
+    internal void Add(Canvas canvas) => _canvases.InsertByKey(canvas, static c => c.SortOrder);
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
 

@@ -42,7 +42,11 @@ public sealed class RoadBaker
         {
             ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
             JsonObject root = ReadTemplate(templatePath);
-            SceneObject built = Build(library, templatePath);
+            (SceneObject built, string? buildError) = Build(library, templatePath);
+            if (buildError != null)
+            {
+                throw new BakeException($"{templatePath}: {buildError}");
+            }
             foreach (TemplateRoads.Road road in TemplateRoads.Find(root, built))
             {
                 Bake(templatePath, root, road);
@@ -61,7 +65,13 @@ public sealed class RoadBaker
         foreach (string templatePath in TemplatesWithRoads())
         {
             JsonObject root = ReadTemplate(templatePath);
-            SceneObject built = Build(library, templatePath);
+            (SceneObject built, string? buildError) = Build(library, templatePath);
+            if (buildError != null)
+            {
+                // A road whose path cannot be built has no mesh to compare.
+                faults.Add(new ContentFault(templatePath, "$", "a template whose roads build without errors", buildError));
+                continue;
+            }
             foreach (TemplateRoads.Road road in TemplateRoads.Find(root, built))
             {
                 string? problem = Staleness(road.Creator);
@@ -77,15 +87,23 @@ public sealed class RoadBaker
     private static string? Staleness(RoadMeshCreator creator)
     {
         Mesh? baked = creator.mesh;
+        if (creator.pathOwner?.Path == null)
+        {
+            return "a road without a path to build its mesh along";
+        }
         if (baked == null || creator.meshHolder == null)
         {
             return "a road that was never baked";
         }
         ColorsPathData[] stretches = creator.Colors.Select(c => new ColorsPathData(c.Point, c.PlayerSide)).ToArray();
         RoadMeshGeometry fresh = RoadMeshGeometry.Build(creator.Frames(), creator.roadWidth, creator.thickness, stretches, creator.RoadColorsDataService.ColorForRoad);
-        if (fresh.Vertices.Length != baked.VertexCount || stretches[^1].Point != creator.Colors[^1].Point)
+        if (fresh.Vertices.Length != baked.VertexCount || (stretches.Length > 0 && stretches[^1].Point != creator.Colors[^1].Point))
         {
             return $"a mesh of {baked.VertexCount} vertices baked from an older path (it now makes {fresh.Vertices.Length})";
+        }
+        if (baked.Colors.Length != fresh.Colors.Length)
+        {
+            return $"a mesh with {baked.Colors.Length} vertex colours for its {baked.VertexCount} vertices";
         }
         for (int i = 0; i < fresh.Vertices.Length; i++)
         {
@@ -179,13 +197,14 @@ public sealed class RoadBaker
         AtomicFile.Write(file, Encoding.UTF8.GetBytes(text.ToString()));
     }
 
-    // A copy of the template in a run of its own, as it would be built in play.
-    internal static SceneObject Build(ContentLibrary library, string templatePath)
+    // A copy of the template in a run of its own, as it would be built in play, with the first error it logs.
+    internal static (SceneObject Built, string? Error) Build(ContentLibrary library, string templatePath)
     {
         var host = new HeadlessHost();
         PhysicsWorld.AttachTo(host.Runtime);
         library.Services = host.Runtime.Services;
-        return library.GetTemplate(templatePath).Instantiate(host.Scene);
+        SceneObject built = library.GetTemplate(templatePath).Instantiate(host.Scene);
+        return (built, host.LogLines.Messages(LogLevel.Error).FirstOrDefault());
     }
 
     private IEnumerable<string> TemplatesWithRoads()

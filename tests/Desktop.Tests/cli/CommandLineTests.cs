@@ -76,7 +76,9 @@ public class CommandLineTests : IDisposable
             string[] written = Directory.GetFiles(Path.Combine(content, "sounds"), "*.wav").Select(Path.GetFileName).ToArray()!;
             Assert.Equal(12, written.Length);
             Assert.Contains("music.wav", written);
-            Assert.Equal(12, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal($"content folder: '{content}'", lines[0]);
+            Assert.Equal(13, lines.Length);
 
             (int missingCode, _, string missingError) = Run("author", "make-sounds", "--content", Path.Combine(content, "none"));
             Assert.Equal(1, missingCode);

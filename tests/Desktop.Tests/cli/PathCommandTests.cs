@@ -9,6 +9,8 @@ public class PathCommandTests : IDisposable
 
     public PathCommandTests()
     {
+        // The content check wants a folder the game could start from.
+        Write("scenes/main.json", """{ "objects": [] }""");
         Write("meshes/box.json", """{ "type": "Mesh", "fields": { "primitive": "Box", "size": [1, 0.5, 2] } }""");
         Write("assets/colors/ColorsData.json", """
             { "type": "RoadColorsData", "fields": { "ForSide1": "#3FCB5A", "ForSide2": "#F5D33A", "ForSide3": "#E8483B", "ForSide4": "#3B7BE8" } }

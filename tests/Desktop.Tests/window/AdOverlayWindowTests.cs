@@ -17,7 +17,7 @@ public class AdOverlayWindowTests
         string data = Directory.CreateTempSubdirectory("qt-ad-window-").FullName;
         try
         {
-            var run = new ProcessStartInfo("dotnet", ["quarterturn.dll", "--ads", $"delay=0.1,show={kind}", "--frames", "90", "--screenshot", shot, "--window", "270x480", "--data-dir", data])
+            var run = new ProcessStartInfo("dotnet", ["quarterturn.dll", "--ads", $"delay=0.1,show={kind}", "--frames", "90", "--screenshot", shot, "--window", "270x480", "--data-dir", data, "--verbose"])
             {
                 WorkingDirectory = AppContext.BaseDirectory,
                 RedirectStandardError = true,

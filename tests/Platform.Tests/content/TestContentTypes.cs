@@ -68,3 +68,17 @@ public sealed class TestLabel : Component
 {
     [Authored] public string text = "";
 }
+
+/// <summary>A component that cannot work without the mover it pulls.</summary>
+[ContentType("TestHitch")]
+public sealed class TestHitch : Component
+{
+    [Authored] public TestMover puller = null!;
+}
+
+/// <summary>An asset that needs at least one template.</summary>
+[ContentType("TestRoster")]
+public sealed class TestRoster : DataAsset
+{
+    [Authored(NotEmpty = true)] public ObjectTemplate[] templates = [];
+}

@@ -6,8 +6,8 @@ namespace Quarterturn.Platform.Tests.Rendering;
 /// <summary>Writes small PNG files in memory for the reader's tests.</summary>
 internal static class PngBuilder
 {
-    /// <summary>A PNG of 8-bit rows (filter byte first) in the given colour type.</summary>
-    public static byte[] Png(int width, int height, byte colourType, byte[] rows, byte bits = 8, byte interlace = 0)
+    /// <summary>A PNG of rows (filter byte first) in the given colour type; <paramref name="compressed"/> replaces the packed rows.</summary>
+    public static byte[] Png(int width, int height, byte colourType, byte[] rows, byte bits = 8, byte interlace = 0, byte[]? compressed = null)
     {
         var file = new MemoryStream();
         file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
@@ -23,7 +23,7 @@ internal static class PngBuilder
         {
             zlib.Write(rows);
         }
-        Chunk(file, "IDAT", packed.ToArray());
+        Chunk(file, "IDAT", compressed ?? packed.ToArray());
         Chunk(file, "IEND", []);
         return file.ToArray();
     }

@@ -26,20 +26,31 @@ public class PngDecoderTests
     }
 
     [Theory]
+    [InlineData(16, 0)]
+    [InlineData(8, 1)]
+    public void Deep_and_interlaced_pictures_are_read(byte bits, byte interlace)
+    {
+        byte[] rows = bits == 16 ? [0, 200, 0, 100, 0, 50, 0, 255, 255] : [0, 200, 100, 50, 255];
+        Texture2D texture = PngDecoder.Decode("d", PngBuilder.Png(1, 1, 6, rows, bits, interlace), "d.png");
+        Assert.Equal(new Color32(200, 100, 50, 255), texture.Pixels[0]);
+    }
+
+    [Theory]
     [InlineData("not a PNG file")]
-    [InlineData("16-bit samples")]
-    [InlineData("colour type 3")]
-    [InlineData("interlaced")]
-    [InlineData("shorter than 2x2")]
+    [InlineData("a chunk runs past the end of the file")]
+    [InlineData("a picture of 100000x2; each side must be 1 to 4096 pixels")]
+    [InlineData("no image header")]
+    [InlineData("the picture data is damaged")]
     public void A_picture_that_cannot_be_read_fails_with_what_is_wrong(string expected)
     {
+        byte[] good = PngBuilder.Png(2, 2, 6, new byte[18]);
         byte[] bytes = expected switch
         {
             "not a PNG file" => "GIF89a"u8.ToArray(),
-            "16-bit samples" => PngBuilder.Png(1, 1, 6, new byte[9], bits: 16),
-            "colour type 3" => PngBuilder.Png(1, 1, 3, [0, 0]),
-            "interlaced" => PngBuilder.Png(1, 1, 6, new byte[5], interlace: 1),
-            _ => PngBuilder.Png(2, 2, 6, new byte[9]),
+            "a chunk runs past the end of the file" => good[..^20],
+            "no image header" => [.. good[..8], .. good[33..]],
+            "the picture data is damaged" => PngBuilder.Png(2, 2, 6, new byte[9], compressed: [1, 2, 3, 4]),
+            _ => PngBuilder.Png(100_000, 2, 6, new byte[9]),
         };
         var error = Assert.Throws<InvalidDataException>(() => PngDecoder.Decode("bad", bytes, "textures/bad.png"));
         Assert.StartsWith("textures/bad.png: ", error.Message);

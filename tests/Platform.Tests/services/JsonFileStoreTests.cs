@@ -44,6 +44,10 @@ public class JsonFileStoreTests : IDisposable
     [InlineData("\u0000\u0000\u0000\u0000")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
+    [InlineData("{\"Level\": \"two\", \"Score\": 9}")]
+    [InlineData("{\"Level\": 1.5}")]
+    [InlineData("{\"Level\": 99999999999}")]
+    [InlineData("{\"Level\": 2, \"Score\": [1]}")]
     public void A_spoilt_file_is_reported_once_kept_aside_and_the_last_good_write_comes_back(string spoilt)
     {
         JsonFileStore first = JsonFileStore.Open(StorePath, _log);
@@ -77,16 +81,50 @@ public class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_entry_that_is_not_a_whole_number_reads_as_absent_and_the_other_keys_keep_their_values()
+    public void An_entry_that_is_not_a_whole_number_without_a_good_copy_keeps_the_file_aside_and_starts_from_the_defaults()
     {
-        File.WriteAllText(StorePath, "{\"Level\": 2, \"Score\": \"lots\", \"LevelRandomMode\": 1.5}");
+        const string unusable = "{\"Level\": 2, \"Score\": \"lots\"}";
+        File.WriteAllText(StorePath, unusable);
 
         JsonFileStore store = JsonFileStore.Open(StorePath, _log);
 
-        Assert.Equal(2, store.GetInt("Level"));
-        Assert.False(store.HasKey("Score"));
-        Assert.False(store.HasKey("LevelRandomMode"));
-        Assert.Contains("Score, LevelRandomMode", Assert.Single(_lines.Messages(LogLevel.Error)));
+        Assert.False(store.HasKey("Level"));
+        Assert.Contains("\"Score\" is \"lots\", not a whole number", Assert.Single(_lines.Messages(LogLevel.Error)));
+        Assert.Equal(unusable, File.ReadAllText(StorePath + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("large")]
+    public async Task A_store_path_that_is_no_small_regular_file_is_refused_without_hanging_and_the_last_good_copy_used(string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        JsonFileStore first = JsonFileStore.Open(StorePath, _log);
+        first.SetInt("Level", 3);
+        first.Save();
+        File.Delete(StorePath);
+        switch (kind)
+        {
+            case "fifo":
+                Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(StorePath, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+                break;
+            case "large":
+                File.WriteAllText(StorePath, "{\"Level\": 3" + new string(' ', (int)JsonFileStore.MaxFileBytes) + "}");
+                break;
+            default:
+                File.CreateSymbolicLink(StorePath, kind);
+                break;
+        }
+
+        Task<JsonFileStore> opening = Task.Run(() => JsonFileStore.Open(StorePath, _log));
+
+        JsonFileStore store = await opening.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Single(_lines.Messages(LogLevel.Error));
     }
 
     [Fact]

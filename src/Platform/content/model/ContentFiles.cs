@@ -47,4 +47,13 @@ internal sealed class TreeFile : ContentFile
     public Dictionary<string, object> Ids { get; } = new(StringComparer.Ordinal);
 
     public ObjectModel RootObject => (ObjectModel)Roots[0];
+
+    /// <summary>
+    /// Fields that components of this file cannot do without and leave unset: a file that nests
+    /// this one may still set them, which is known once every file is read.
+    /// </summary>
+    public List<UnsetField> UnsetFields { get; } = new();
 }
+
+/// <summary>A field a component must have, not set in its own file; <see cref="At"/> is its "fields".</summary>
+internal sealed record UnsetField(string? ComponentId, Type ComponentType, string Field, ReadContext At);

@@ -15,8 +15,8 @@ public sealed class ValueReaders
     public ValueReaders()
     {
         BasicReaders.RegisterAll(this);
-        Register<Audio.AudioClip>(Audio.AudioClipReader.Read);
-        Register<Rendering.Texture2D>(Rendering.Texture2DReader.Read);
+        Register(ContentFileReader.For("WAV", "sounds/name.wav", "a 16-bit PCM WAV file", (name, bytes, source) => Audio.WavDecoder.Decode(name, bytes, source)));
+        Register(ContentFileReader.For("PNG", "textures/name.png", "a PNG picture", Rendering.PngDecoder.Decode));
         Register<Physics.LayerMask>(Physics.LayerReader.ReadMask);
     }
 
@@ -99,13 +99,74 @@ public sealed class ValueReaders
                 at.Fault(KnownFields(type, fields), $"the unknown field \"{property.Name}\"");
                 continue;
             }
-            AuthoredValue? value = Read(property.Value, field.Type, at);
+            if (field.NotEmpty && EmptyOrWithNull(property.Value) is string found)
+            {
+                at.Fault("a list of at least one entry, none of them null", found);
+                continue;
+            }
+            AuthoredValue? value = ReadField(property.Value, field, at);
             if (value != null)
             {
                 values.Add((field, value));
             }
         }
         return values;
+    }
+
+    /// <summary>The members of <paramref name="type"/> content must set that <paramref name="authored"/> leaves out.</summary>
+    internal static IEnumerable<string> Unset(Type type, IEnumerable<string> authored)
+    {
+        var set = authored.ToHashSet(StringComparer.Ordinal);
+        return AuthoredFields.RequiredOf(type).Where(n => !set.Contains(n));
+    }
+
+    internal static void FaultUnset(ReadContext fieldsAt, Type type, string field) =>
+        fieldsAt.Fault($"a value for \"{field}\" ({type.Name} cannot do without it)", "none");
+
+    /// <summary>Reads a value for <paramref name="field"/>; null only where the field is declared to take it.</summary>
+    internal AuthoredValue? ReadField(JsonElement json, AuthoredMember field, ReadContext at)
+    {
+        if (json.ValueKind == JsonValueKind.Null && !field.AcceptsNull)
+        {
+            at.Fault($"a value ({field.Name} cannot be null)", "null");
+            return null;
+        }
+        if (json.ValueKind == JsonValueKind.Array && !field.AcceptsNullEntries)
+        {
+            int index = 0;
+            foreach (JsonElement entry in json.EnumerateArray())
+            {
+                if (entry.ValueKind == JsonValueKind.Null)
+                {
+                    at.At(index).Fault($"an entry ({field.Name} holds no null)", "null");
+                    return null;
+                }
+                index++;
+            }
+        }
+        return Read(json, field.Type, at);
+    }
+
+    private static string? EmptyOrWithNull(JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return json.ValueKind == JsonValueKind.Null ? "null" : null;
+        }
+        if (json.GetArrayLength() == 0)
+        {
+            return "an empty list";
+        }
+        int index = 0;
+        foreach (JsonElement entry in json.EnumerateArray())
+        {
+            if (entry.ValueKind == JsonValueKind.Null)
+            {
+                return $"null at [{index}]";
+            }
+            index++;
+        }
+        return null;
     }
 
     internal static string KnownFields(Type type, IReadOnlyDictionary<string, AuthoredMember> fields) =>

@@ -75,7 +75,7 @@ public sealed class PathAuthoring
             throw new PathEditException($"--along names a road as TEMPLATE#ROAD of the content, found '{alongRoad}'");
         }
         var baker = new RoadBaker(_file.ContentDirectory, _schema);
-        TemplateRoads.Road? road = TemplateRoads.Find(baker.ReadTemplate(parts[0]), RoadBaker.Build(library, parts[0])).Find(r => r.Id == parts[1])
+        TemplateRoads.Road? road = TemplateRoads.Find(baker.ReadTemplate(parts[0]), RoadBaker.Build(library, parts[0]).Built).Find(r => r.Id == parts[1])
             ?? throw new PathEditException($"{parts[0]} has no road '{parts[1]}'");
         BezierPath? curve = road.Built.GetComponent<PathOwner>()?.BezierPath;
         if (curve == null || curve.IsClosed || road.Built.Transform.Position != Vector3.Zero)
