@@ -35,6 +35,12 @@ internal static class QuarterturnCommand
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
         var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero) or minigame" };
 
+        var levels = new Option<int>("--levels")
+        {
+            Description = "How many levels a headless run plays through their end page before it stops (at most --frames)",
+            DefaultValueFactory = _ => 1,
+            CustomParser = ParseLevelCount,
+        };
         var ads = new Option<AdOptions>("--ads")
         {
             HelpName = "settings",
@@ -45,7 +51,7 @@ internal static class QuarterturnCommand
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, levels,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
@@ -65,6 +71,7 @@ internal static class QuarterturnCommand
                 Autoplay = parsed.GetValue(autoplay),
                 Demo = parsed.GetValue(demo),
                 Ads = parsed.GetValue(ads)!,
+                Levels = parsed.GetValue(levels),
             },
             output,
             error));
@@ -87,6 +94,16 @@ internal static class QuarterturnCommand
         if (!int.TryParse(text, out int count) || count < 0)
         {
             result.AddError($"--frames must be a whole number, 0 or more (found \"{text}\").");
+        }
+        return count;
+    }
+
+    private static int ParseLevelCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, out int count) || count < 1)
+        {
+            result.AddError($"--levels must be a whole number, 1 or more (found \"{text}\").");
         }
         return count;
     }
