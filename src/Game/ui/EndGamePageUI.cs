@@ -289,6 +289,14 @@ public sealed class EndGamePageUI : PageUI
     {
         _choice ??= ChoiceContinue;
         _multiplier = 1;
+        StartRoutine(ContinueAtEndOfFrame());
+    }
+
+    // The level is loaded once this frame is over: the tap that pressed the button must not reach
+    // the new level as its first tap (a jump, or the end of its opening shot).
+    private IEnumerator ContinueAtEndOfFrame()
+    {
+        yield return WaitEndOfFrame.Instance;
         LoadLevel(BaseMoneyForLevel);
     }
 
