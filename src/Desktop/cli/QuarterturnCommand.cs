@@ -33,7 +33,7 @@ internal static class QuarterturnCommand
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
         var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first level) instead of the saved one" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
-        var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero) or minigame" };
+        var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero), minigame, or lost (the level ends lost two seconds in)" };
 
         var levels = new Option<int>("--levels")
         {

@@ -44,6 +44,8 @@ public class EndPageTests
 
     private static SceneObject Shown(Button button) => button.SceneObject;
 
+    private SceneObject Screen(string path) => _world.Scene.Roots.Single(r => r.Name == "Screen").Find(path)!.SceneObject;
+
     // Presses and lifts the pointer over the button, as a player's tap.
     private void Click(Button button)
     {
@@ -104,7 +106,7 @@ public class EndPageTests
         _world.Scene.FindComponent<RewardFlyingCounterUpdater>()!.AdditionalCoins = 30;
         Finish(true);
 
-        Label counter = _world.Scene.Roots.Single(r => r.Name == "Screen").Find("Pages/End page/Dimmed panel/Card/Reward box/Level reward")!.SceneObject.GetComponent<Label>()!;
+        Label counter = Screen("Pages/End page/Dimmed panel/Card/Reward box/Level reward").GetComponent<Label>()!;
         Assert.Equal("<sprite=0>" + (FirstLevelMoney + 30), counter.Text);
         Assert.True(Shown(_page.ClaimButton).ActiveInHierarchy);
         Assert.False(_page.ClaimButton.IsInteractable);
@@ -150,8 +152,13 @@ public class EndPageTests
         Assert.Equal(earned ? 0 : 1, _levels.CurrentLevelIndex);
         if (earned)
         {
+            // The coins fly from the claim into the wallet, which counts them in before the score is paid.
             Assert.Contains(_world.Scene.FindComponent<RewardFlyingSystem>()!.Coins, coin => coin.IsFlying);
-            _world.Host.RunSeconds(2.1f);
+            RewardFlyingCounterUpdater wallet = Screen("Pages/End page/Dimmed panel/Wallet").GetComponent<RewardFlyingCounterUpdater>()!;
+            Assert.Equal(0, wallet.ShownAmount);
+            _world.Host.RunSeconds(1.5f);
+            Assert.Equal((multiplier * FirstLevelMoney, 0), (wallet.ShownAmount, _player.Score));
+            _world.Host.RunSeconds(0.6f);
             Assert.Equal(multiplier * FirstLevelMoney, _player.Score);
         }
         Assert.Equal(1, _levels.CurrentLevelIndex);
@@ -218,7 +225,7 @@ public class EndPageTests
     }
 
     [Fact]
-    public void The_end_of_a_level_opens_the_end_page_with_the_result_and_god_mode_bought_for_a_replay_lasts_for_that_replay_only()
+    public void The_end_of_a_level_opens_the_end_page_with_the_result_and_level_number_and_god_mode_bought_for_a_replay_lasts_for_that_replay_only()
     {
         _godMode.Raise(true);
         Finish(true);
@@ -227,5 +234,13 @@ public class EndPageTests
         Assert.True(_page.IsWin);
         Assert.False(_godMode.IsActive);
         Assert.Equal(new[] { HapticCall.IosSetUp }, _world.Haptics.Calls);
+        Label level = Screen("Pages/End page/Dimmed panel/Card/Level label").GetComponent<Label>()!;
+        Assert.Equal("Level 1", level.Text);
+
+        _page.LoadLevel(0);
+        _world.Store.SetInt("LevelRandomMode", 1);
+        Finish(false);
+        Assert.Equal("", level.Text);
+        Assert.False(_page.IsWin);
     }
 }
