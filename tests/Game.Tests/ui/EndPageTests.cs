@@ -46,13 +46,18 @@ public class EndPageTests
 
     private SceneObject Screen(string path) => _world.Scene.Roots.Single(r => r.Name == "Screen").Find(path)!.SceneObject;
 
-    // Presses and lifts the pointer over the button, as a player's tap.
-    private void Click(Button button)
+    private Vector2 WindowPoint(Button button)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         button.SceneObject.GetComponent<RectTransform>()!.GetWorldCorners(corners);
         Vector3 centre = (corners[0] + corners[2]) * 0.5f;
-        var window = new Vector2(centre.X, _world.Runtime.Screen.Height - centre.Y);
+        return new Vector2(centre.X, _world.Runtime.Screen.Height - centre.Y);
+    }
+
+    // Presses and lifts the pointer over the button, as a player's tap.
+    private void Click(Button button)
+    {
+        Vector2 window = WindowPoint(button);
         int frame = _world.Host.NextFrame;
         _world.Host.Input.At(frame, s => s.PressPointer(window)).At(frame + 1, s => s.ReleasePointer(window));
         _world.Host.RunFrames(2);
@@ -123,6 +128,25 @@ public class EndPageTests
         Assert.Equal(1, _levels.CurrentLevelIndex);
         Assert.IsType<MainPageUI>(_world.Scene.FindComponent<PageController>()!.CurrentActivePage);
         Assert.Equal(0, _world.Scene.FindComponent<RewardFlyingCounterUpdater>()!.AdditionalCoins);
+    }
+
+    [Fact]
+    public void The_buttons_grow_under_the_pointer_and_sink_while_pressed()
+    {
+        Finish(true);
+        _world.Host.RunSeconds(2.1f);
+        Transform button = _page.ContinueButton.Transform;
+        Vector2 over = WindowPoint(_page.ContinueButton);
+
+        _world.Host.Input.At(_world.Host.NextFrame, s => s.MovePointer(over));
+        _world.Host.RunSeconds(0.3f);
+        Assert.Equal(SelectionState.Highlighted, _page.ContinueButton.State);
+        Assert.True(button.LocalScale.X > 1.02f, $"hovered at {button.LocalScale.X}");
+
+        _world.Host.Input.At(_world.Host.NextFrame, s => s.PressPointer(over));
+        _world.Host.RunSeconds(0.3f);
+        Assert.Equal(SelectionState.Pressed, _page.ContinueButton.State);
+        Assert.True(button.LocalScale.X < 0.96f, $"pressed at {button.LocalScale.X}");
     }
 
     [Theory]
