@@ -131,6 +131,22 @@ public class EndPageTests
     }
 
     [Fact]
+    public void On_the_first_win_page_the_arrow_sweeps_the_bar_and_the_claim_label_follows_its_multiplier()
+    {
+        Finish(true);
+        Label claim = Screen("Pages/End page/Dimmed panel/Card/Win panel/Claim (win)/Amount").GetComponent<Label>()!;
+        MGArrowGameController minigame = _world.Scene.FindComponent<MGArrowGameController>()!;
+        var seen = new SortedSet<int>();
+        for (int frame = 0; frame < 80; frame++)
+        {
+            _world.Host.Step();
+            seen.Add(minigame.CurrentMultiplier);
+            Assert.Equal(minigame.CurrentMultiplier * FirstLevelMoney + "  <sprite=0>", claim.Text);
+        }
+        Assert.Equal(new[] { 2, 3, 5 }, seen);
+    }
+
+    [Fact]
     public void The_buttons_grow_under_the_pointer_and_sink_while_pressed()
     {
         Finish(true);
