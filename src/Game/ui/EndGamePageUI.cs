@@ -335,7 +335,9 @@ public sealed class EndGamePageUI : PageUI
     {
         if (!isInterractable)
         {
-            ApplyButtons(false);
+            _buttonClaimRewardWin.Interactable = false;
+            _buttonClaimRewardLose.Interactable = false;
+            _buttonLoadLevel.SceneObject.SetActive(false);
             return;
         }
         Runtime.Continuations.Delay(ClaimButtonsDelayMilliseconds).OnCompleted(() =>
@@ -344,13 +346,6 @@ public sealed class EndGamePageUI : PageUI
             _buttonClaimRewardLose.Interactable = true;
             Runtime.Continuations.Delay(ContinueButtonDelayMilliseconds).OnCompleted(() => _buttonLoadLevel.SceneObject.SetActive(true));
         });
-    }
-
-    private void ApplyButtons(bool on)
-    {
-        _buttonClaimRewardWin.Interactable = on;
-        _buttonClaimRewardLose.Interactable = on;
-        _buttonLoadLevel.SceneObject.SetActive(on);
     }
 
     private IEnumerator CoinsReward(bool isEarned)
