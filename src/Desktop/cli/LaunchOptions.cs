@@ -39,6 +39,9 @@ internal sealed record LaunchOptions(
 
     /// <summary>A reward piece shown on top of the game (`--demo coins|minigame`).</summary>
     public Demos.RewardDemo? Demo { get; init; }
+    /// <summary>A headless run ends once this many end pages have been answered (or at its frames).</summary>
+    public int Levels { get; init; } = 1;
+
     /// <summary>The local advertisement network's settings from `--ads`.</summary>
     public AdOptions Ads { get; init; } = AdOptions.Default;
     /// <summary>Every log line on standard error, not only warnings and errors.</summary>

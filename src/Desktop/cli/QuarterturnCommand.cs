@@ -36,8 +36,13 @@ internal static class QuarterturnCommand
         };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on standard error (the log file always has them)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
-        var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero) or minigame" };
+        var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero), minigame, or lost (the level ends lost two seconds in)" };
 
+        var levels = new Option<int?>("--levels")
+        {
+            Description = "How many levels a headless run plays through their end page before it stops (default 1; at most --frames)",
+            CustomParser = ParseLevelCount,
+        };
         var ads = new Option<AdOptions>("--ads")
         {
             HelpName = "settings",
@@ -47,7 +52,7 @@ internal static class QuarterturnCommand
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.Subcommands.Add(EditCommand.Create(error));
@@ -69,6 +74,7 @@ internal static class QuarterturnCommand
                 Demo = parsed.GetValue(demo),
                 Ads = parsed.GetValue(ads) ?? AdOptions.Default,
                 Verbose = parsed.GetValue(verbose),
+                Levels = parsed.GetValue(levels) ?? 1,
             },
             output,
             error));
@@ -95,6 +101,16 @@ internal static class QuarterturnCommand
         }
         result.AddError($"--level must be a level index, a whole number from 0 (found \"{text}\").");
         return null;
+    }
+
+    private static int? ParseLevelCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, out int count) || count < 1)
+        {
+            result.AddError($"--levels must be a whole number, 1 or more (found \"{text}\").");
+        }
+        return count;
     }
 
     private static AdOptions ParseAds(ArgumentResult result)

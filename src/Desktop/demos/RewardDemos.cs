@@ -16,12 +16,16 @@ internal enum RewardDemo
 
     /// <summary>The arrow minigame widget, running over the level.</summary>
     Minigame,
+
+    /// <summary>The level ends lost two seconds in, to see the lost end page without a fall.</summary>
+    Lost,
 }
 
 internal static class RewardDemos
 {
     public const string RewardChannelFile = "assets/events/RewardFlyingEvent.json";
     public const string MinigameTemplateFile = "templates/ui/arrow-minigame.json";
+    public const string FinishChannelFile = "assets/events/GameIsFinishedEvent.json";
 
     /// <summary>Adds the demo's driver to a run whose persistent scene is built.</summary>
     public static void Add(Runtime runtime, ContentLibrary content, RewardDemo demo)
@@ -46,6 +50,9 @@ internal static class RewardDemos
                 summary?.Add("multiplier", () => game.CurrentMultiplier);
                 break;
             }
+            case RewardDemo.Lost:
+                driver.AddComponent<LossStandIn>().Channel = content.GetAsset<GameIsFinishedEvent>(FinishChannelFile);
+                break;
         }
     }
 
@@ -84,5 +91,22 @@ internal static class RewardDemos
         public MGArrowGameController Game { get; set; } = null!;
 
         protected override void OnFirstRun() => Game.StartMinigame();
+    }
+
+    /// <summary>Ends the first level lost, as the death-height watcher would.</summary>
+    private sealed class LossStandIn : Component
+    {
+        private const float Seconds = 2f;
+
+        public GameIsFinishedEvent Channel { get; set; } = null!;
+
+        protected override void OnUpdate()
+        {
+            if (Time.TimeSeconds >= Seconds)
+            {
+                Channel.Raise(false);
+                SceneObject.Destroy();
+            }
+        }
     }
 }

@@ -7,9 +7,9 @@ using Quarterturn.Platform.Services;
 namespace Quarterturn.Desktop.Modes;
 
 /// <summary>
-/// `--headless`: plays the persistent scene for a number of frames on the fixed-step host (with
-/// `--autoplay`, tapped by the autoplay player) and prints the run summary as the last line of
-/// standard output.
+/// `--headless`: plays the persistent scene on the fixed-step host (with `--autoplay`, tapped by
+/// the autoplay player) until `--levels` end pages have been answered or `--frames` have run, and
+/// prints the run summary as the last line of standard output.
 /// </summary>
 internal static class HeadlessMode
 {
@@ -35,7 +35,8 @@ internal static class HeadlessMode
         {
             Demos.RewardDemos.Add(host.Runtime, session.Content, demo);
         }
-        for (; framesRun < options.Frames; framesRun++)
+        EndPageLog? pages = EndPageLog.Of(host.Runtime);
+        for (; framesRun < options.Frames && (pages == null || pages.Answered < options.Levels); framesRun++)
         {
             host.Step();
         }

@@ -16,6 +16,7 @@ public sealed class AutoplayPlayer : IInputSource
 
     private readonly Scene _scene;
     private readonly GliderPilot _pilot;
+    private readonly EndPagePlayer _endPage;
     private Follower? _follower;
     private CorrectSideDetectorNew? _sideCheck;
     private RotatorAndJumper? _rotator;
@@ -26,6 +27,7 @@ public sealed class AutoplayPlayer : IInputSource
     {
         _scene = scene;
         _pilot = new GliderPilot(scene);
+        _endPage = new EndPagePlayer(scene);
     }
 
     public RideStatistics Statistics { get; } = new();
@@ -38,7 +40,7 @@ public sealed class AutoplayPlayer : IInputSource
 
     public void Sample(InputState state, int frame)
     {
-        if (_pilot.Sample(state))
+        if (_endPage.Sample(state) || _pilot.Sample(state))
         {
             return;
         }

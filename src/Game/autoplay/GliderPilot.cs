@@ -102,6 +102,8 @@ public sealed class GliderPilot
         _prompt = _scene.FindComponent<FinishTextView>();
         FinishRoadBlockReward? first = null;
         FinishRoadBlockReward? last = null;
+        // The search adds to the list: the blocks of a level played before must not stay in it.
+        _blocks.Clear();
         _scene.FindComponents(_blocks);
         foreach (FinishRoadBlockReward block in _blocks)
         {

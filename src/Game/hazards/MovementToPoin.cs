@@ -122,10 +122,8 @@ public class MovementToPoin : Component
         {
             StartMove();
         }
-        else
-        {
-            StopMove();
-        }
+        // Otherwise the object stays where it is, unless its host started it as it showed it (the
+        // end page starts the minigame's arrow in the frame the arrow first appears): that move goes on.
     }
 
     protected override void OnDestroyed() => StopMove();

@@ -18,6 +18,13 @@ public sealed class RewardFlyingSystemManager : Component
     [Authored]
     private RectTransform _destination = null!;
 
+    /// <summary>
+    /// Destinations that take the coins instead while they are shown, the first shown one winning:
+    /// a page that shows a counter of its own (the end page's wallet) has the coins land there.
+    /// </summary>
+    [Authored]
+    private RectTransform[] _destinationsWhileShown = Array.Empty<RectTransform>();
+
     /// <summary>A burst: a root with a <see cref="RewardFlyingSystem"/> and its coins.</summary>
     [Authored]
     private ObjectTemplate _rewardFlyingSystemTemplate = null!;
@@ -51,8 +58,21 @@ public sealed class RewardFlyingSystemManager : Component
             burstObject.Destroy();
             return;
         }
-        burst.Initialize(_animationData, _destination, _camera);
-        burst.SetReward(rewardValue, _destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
+        RectTransform destination = CurrentDestination();
+        burst.Initialize(_animationData, destination, _camera);
+        burst.SetReward(rewardValue, destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
         burst.DoFly(position, isWorldPosition);
+    }
+
+    private RectTransform CurrentDestination()
+    {
+        foreach (RectTransform shown in _destinationsWhileShown)
+        {
+            if (shown.SceneObject.ActiveInHierarchy)
+            {
+                return shown;
+            }
+        }
+        return _destination;
     }
 }

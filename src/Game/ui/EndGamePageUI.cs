@@ -1,40 +1,380 @@
+using System.Collections;
+using System.Globalization;
+using MG.Arrow;
+using Quarterturn.Platform;
 using Quarterturn.Platform.Audio;
 using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Time;
+using Quarterturn.Platform.Ui;
 
-/// <summary>The end-of-level page, opened with [won, score]; it greets a win or a loss with its sound.</summary>
+/// <summary>
+/// The end-of-level page, opened with [won, score]. It shows the win or lose panel, the level
+/// number and the coins of the level; after a win it runs the arrow minigame and offers the
+/// multiplied amount for a rewarded advertisement, after a loss god mode for the replay. Two
+/// seconds after opening a continue button pays the base amount (or simply replays). Every third
+/// win and, counted apart, every third loss shows an interstitial as the page opens. Leaving pays
+/// the coins into the score and loads the next level after a win, the same level after a loss.
+/// </summary>
 [ContentType("EndGamePageUI")]
 public sealed class EndGamePageUI : PageUI
 {
-    /// <summary>The arguments of the last opening: element 0 won, element 1 the score.</summary>
-    public object[] LastParameters { get; private set; } = Array.Empty<object>();
+    public const string ChoiceClaim = "claim";
+    public const string ChoiceContinue = "continue";
+
+    private const int ClaimButtonsDelayMilliseconds = 100;
+    private const int ContinueButtonDelayMilliseconds = 1900;
+    private const float SecondsAfterCoinFlight = 2f;
 
     [Authored]
-    private AudioDataManager? _audioDataManager;
+    private GoodModeEvent _goodModeEvent = null!;
+
+    [Authored]
+    private PlayerData _playerData = null!;
+
+    [Authored]
+    private LevelManagerData _levelManagerData = null!;
+
+    [Authored]
+    private LevelChangedEvent _levelChangedEvent = null!;
+
+    [Authored]
+    private GameController _gameController = null!;
+
+    [Authored]
+    private Label _levelText = null!;
+
+    [Authored]
+    private RewardFlyingCounterUpdater _rewardFlyingCounterUpdater = null!;
+
+    [Authored]
+    private Button _buttonLoadLevel = null!;
+
+    [Authored]
+    private Button _buttonClaimRewardLose = null!;
+
+    [Authored]
+    private Button _buttonClaimRewardWin = null!;
+
+    [Authored]
+    private Label _textClaimRewardWin = null!;
+
+    [Authored]
+    private SceneObject _winPanel = null!;
+
+    [Authored]
+    private SceneObject _losePanel = null!;
+
+    [Authored]
+    private AudioDataManager _audioDataManager = null!;
+
+    [Authored]
+    private AdvController _advController = null!;
+
+    [Authored]
+    private MGArrowGameController _miniGameArrowController = null!;
+
+    [Authored]
+    private RewardFlyingAnimationData _rewardFlyingAnimationData = null!;
+
+    [Authored]
+    private RewardFlyingEvent _rewardFlyingEvent = null!;
+
+    /// <summary>Optional: the continue button's caption, which reads differently after a win and a loss.</summary>
+    [Authored]
+    private Label? _textContinue;
+
+    [Authored]
+    private string _continueWinText = "Continue";
+
+    [Authored]
+    private string _continueLoseText = "Try again";
+
+    /// <summary>Optional: the ride's coin counter, faded out while the page shows its own counters in its place.</summary>
+    [Authored]
+    private CanvasGroup? _rideCounterGroup;
+
+    private bool _isWin;
+    private Routine? _rewardRoutine;
+    private int _winCounter;
+    private int _loseCounter;
+    private readonly int _limitCounter = 3;
+    private int _baseMoneyForLevel;
+    private int _moneyForLevel;
+    private readonly string _iconCoinGlyph = "  <sprite=0>";
+
+    private int _multiplier = 1;
+    private string? _choice;
+    private bool _answered = true;
+
+    /// <summary>Told the level's result each time the page opens.</summary>
+    public event Action<bool>? Opened;
+
+    /// <summary>Told once per opening, when the page pays and asks for the next level or the replay.</summary>
+    public event Action<EndPageAnswer>? Answered;
+
+    /// <summary>The coins paid without an advertisement; writing it shows the amount on the page's counter.</summary>
+    public int BaseMoneyForLevel
+    {
+        get => _baseMoneyForLevel;
+        set
+        {
+            _baseMoneyForLevel = value;
+            _rewardFlyingCounterUpdater.UpdateRewardCounter(value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Whether the page shows a win (the result of its last opening).</summary>
+    public bool IsWin => _isWin;
+
+    /// <summary>The claim button of the result shown.</summary>
+    public Button ClaimButton => _isWin ? _buttonClaimRewardWin : _buttonClaimRewardLose;
+
+    public Button ContinueButton => _buttonLoadLevel;
+
+    /// <summary>The multiplied amount a rewarded advertisement pays after a win.</summary>
+    public int MoneyForLevel => _moneyForLevel;
 
     public override void SetActivate(bool value, object[] parameters)
     {
         if (value)
         {
-            LastParameters = parameters;
-            PlayResultSound(parameters);
-        }
-        base.SetActivate(value, parameters);
-    }
-
-    private void PlayResultSound(object[] parameters)
-    {
-        if (_audioDataManager == null || parameters.Length == 0 || parameters[0] is not bool won)
-        {
-            return;
-        }
-        AudioSource source = Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>()!;
-        if (won)
-        {
-            _audioDataManager.PlayWin(source);
+            Open(parameters);
         }
         else
         {
-            _audioDataManager.PlayLoose(source);
+            Close(parameters);
         }
+    }
+
+    /// <summary>Pays <paramref name="reward"/> after a win and loads the next level; after a loss replays the level.</summary>
+    public void LoadLevel(int reward)
+    {
+        // One way out per opening: a continue pressed while a claim is being paid must not pay twice.
+        if (_answered)
+        {
+            Runtime.Log.Warning("The end page was already answered; this answer is ignored.");
+            return;
+        }
+        _answered = true;
+        EndPageAnswer answer = new(_isWin, _isWin ? reward : 0, _isWin ? _multiplier : null, _choice ?? ChoiceContinue);
+        if (_isWin)
+        {
+            _playerData.Score = _playerData.Score + reward;
+            _gameController.LoadNextLevel();
+        }
+        else
+        {
+            _gameController.ReloadCurrentLevel();
+        }
+        _rewardFlyingCounterUpdater.AdditionalCoins = 0;
+        Answered?.Invoke(answer);
+    }
+
+    /// <summary>Replays the level and pays nothing (for a control bound to it).</summary>
+    public void ReloadCurrentLevelAndClaimReward() => _gameController.ReloadCurrentLevel();
+
+    public void OnLevelChanged(LevelData eventData) => BaseMoneyForLevel = eventData.moneyToEarn;
+
+    /// <summary>The rewarded advertisement after a win has closed.</summary>
+    public void HandleUserEarnedCoinsReward(bool isEarned)
+    {
+        // The payout is on its way: the continue button would only pay a second time.
+        _buttonLoadLevel.SceneObject.SetActive(false);
+        StartRoutine(CoinsReward(isEarned));
+    }
+
+    /// <summary>The rewarded advertisement after a loss has closed.</summary>
+    public void HandleUserEarnedRGoodModeReward(bool isEarned)
+    {
+        _buttonLoadLevel.SceneObject.SetActive(false);
+        StopRoutine(_rewardRoutine);
+        _rewardRoutine = StartRoutine(GoodModeReward(isEarned));
+    }
+
+    protected override void OnActivated()
+    {
+        _buttonLoadLevel.OnClick.AddListener(LoadLeavelWithoutAddtionalReward);
+        _buttonClaimRewardLose.OnClick.AddListener(IncreaseReward);
+        _buttonClaimRewardWin.OnClick.AddListener(IncreaseReward);
+        _levelChangedEvent.OnLevelChanged += OnLevelChanged;
+    }
+
+    protected override void OnDeactivated()
+    {
+        _buttonLoadLevel.OnClick.RemoveListener(LoadLeavelWithoutAddtionalReward);
+        _buttonClaimRewardLose.OnClick.RemoveListener(IncreaseReward);
+        _buttonClaimRewardWin.OnClick.RemoveListener(IncreaseReward);
+        _levelChangedEvent.OnLevelChanged -= OnLevelChanged;
+    }
+
+    private void Open(object[] parameters)
+    {
+        base.SetActivate(true, parameters);
+        BaseMoneyForLevel = BaseMoneyForLevel + _rewardFlyingCounterUpdater.AdditionalCoins;
+        _isWin = parameters.Length > 0 && parameters[0] is true;
+        if (parameters.Length == 0 || parameters[0] is not bool)
+        {
+            Runtime.Log.Warning("The end page was opened without the result of the level; it shows a loss.");
+        }
+        _choice = null;
+        _multiplier = 1;
+        _answered = false;
+        // God mode bought after a loss is for the one replay that has just ended.
+        _goodModeEvent.IsActive = false;
+        CheckAndShowInterestial();
+        _levelText.Text = _levelManagerData.LevelRandomMode ? "" : "Level " + (_levelManagerData.LevelIndex + 1);
+        _winPanel.SetActive(_isWin);
+        _losePanel.SetActive(!_isWin);
+        _buttonClaimRewardWin.SceneObject.SetActive(true);
+        _buttonClaimRewardLose.SceneObject.SetActive(true);
+        _buttonLoadLevel.SceneObject.SetActive(false);
+        if (_textContinue != null)
+        {
+            _textContinue.Text = _isWin ? _continueWinText : _continueLoseText;
+        }
+        if (_rideCounterGroup != null)
+        {
+            _rideCounterGroup.Alpha = 0f;
+        }
+        AudioSource? audio = Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>();
+        if (_isWin)
+        {
+            // Listen first: the minigame tells the sector under the arrow as soon as it starts.
+            _miniGameArrowController.OnGameStateChanged += UpdateScore;
+            _miniGameArrowController.StartMinigame();
+            _audioDataManager.PlayWin(audio!);
+            _advController.OnGetReward += HandleUserEarnedCoinsReward;
+        }
+        else
+        {
+            _miniGameArrowController.StopMinigame(true);
+            _audioDataManager.PlayLoose(audio!);
+            _advController.OnGetReward += HandleUserEarnedRGoodModeReward;
+        }
+        SetActiveButtonsInteractables(true);
+        Opened?.Invoke(_isWin);
+    }
+
+    // Runs on every switch to another page, also while the page is hidden.
+    private void Close(object[] parameters)
+    {
+        base.SetActivate(false, parameters);
+        SetActiveButtonsInteractables(false);
+        if (_rideCounterGroup != null)
+        {
+            _rideCounterGroup.Alpha = 1f;
+        }
+        if (_isWin)
+        {
+            _miniGameArrowController.StopMinigame(true);
+            _miniGameArrowController.OnGameStateChanged -= UpdateScore;
+            _advController.OnGetReward -= HandleUserEarnedCoinsReward;
+        }
+        else
+        {
+            _advController.OnGetReward -= HandleUserEarnedRGoodModeReward;
+        }
+    }
+
+    private void IncreaseReward()
+    {
+        _choice ??= ChoiceClaim;
+        _buttonClaimRewardWin.SceneObject.SetActive(false);
+        _buttonClaimRewardLose.SceneObject.SetActive(false);
+        _miniGameArrowController.StopMinigame(false);
+        _advController.ShowRewarded();
+    }
+
+    private void LoadLeavelWithoutAddtionalReward()
+    {
+        _choice ??= ChoiceContinue;
+        _multiplier = 1;
+        StartRoutine(ContinueAtEndOfFrame());
+    }
+
+    // The level is loaded once this frame is over: the tap that pressed the button must not reach
+    // the new level as its first tap (a jump, or the end of its opening shot).
+    private IEnumerator ContinueAtEndOfFrame()
+    {
+        yield return WaitEndOfFrame.Instance;
+        LoadLevel(BaseMoneyForLevel);
+    }
+
+    private void UpdateScore(int multiplier)
+    {
+        _multiplier = multiplier;
+        _moneyForLevel = multiplier * _baseMoneyForLevel;
+        _textClaimRewardWin.Text = _moneyForLevel.ToString(CultureInfo.InvariantCulture) + _iconCoinGlyph;
+    }
+
+    private void CheckAndShowInterestial()
+    {
+        if (_isWin)
+        {
+            _winCounter = _winCounter >= _limitCounter ? 0 : _winCounter + 1;
+        }
+        else
+        {
+            _loseCounter = _loseCounter >= _limitCounter ? 0 : _loseCounter + 1;
+        }
+        if (_winCounter == _limitCounter)
+        {
+            _winCounter = 0;
+            _advController.ShowInterstitial();
+        }
+        else if (_loseCounter == _limitCounter)
+        {
+            _loseCounter = 0;
+            _advController.ShowInterstitial();
+        }
+    }
+
+    // The claim buttons answer 100 ms after opening, the continue button shows at 2 s; closing
+    // takes both away at once. A wait already running is not called off by a close.
+    private void SetActiveButtonsInteractables(bool isInterractable)
+    {
+        if (!isInterractable)
+        {
+            _buttonClaimRewardWin.Interactable = false;
+            _buttonClaimRewardLose.Interactable = false;
+            _buttonLoadLevel.SceneObject.SetActive(false);
+            return;
+        }
+        Runtime.Continuations.Delay(ClaimButtonsDelayMilliseconds).OnCompleted(() =>
+        {
+            _buttonClaimRewardWin.Interactable = true;
+            _buttonClaimRewardLose.Interactable = true;
+            Runtime.Continuations.Delay(ContinueButtonDelayMilliseconds).OnCompleted(() => _buttonLoadLevel.SceneObject.SetActive(true));
+        });
+    }
+
+    private IEnumerator CoinsReward(bool isEarned)
+    {
+        yield return WaitEndOfFrame.Instance;
+        if (!isEarned)
+        {
+            _multiplier = 1;
+            LoadLevel(_baseMoneyForLevel);
+        }
+        else if (_moneyForLevel > _baseMoneyForLevel)
+        {
+            _rewardFlyingEvent.Raise(_textClaimRewardWin.RectTransform.Position, _moneyForLevel, isWorldPosition: false);
+            yield return new WaitSeconds(_rewardFlyingAnimationData.DelayInSeconds + SecondsAfterCoinFlight);
+            LoadLevel(_moneyForLevel);
+        }
+        else
+        {
+            LoadLevel(_moneyForLevel);
+        }
+    }
+
+    private IEnumerator GoodModeReward(bool isEarned)
+    {
+        yield return WaitEndOfFrame.Instance;
+        if (isEarned)
+        {
+            _goodModeEvent.Raise(true);
+        }
+        LoadLevel(0);
     }
 }

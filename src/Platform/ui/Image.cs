@@ -71,6 +71,20 @@ public sealed class Image : Graphic
         set => _preserveAspect = value;
     }
 
+    [Authored]
+    private float _cornerSize;
+
+    /// <summary>
+    /// Above 0, the sprite is drawn in nine pieces: each quarter of it keeps this size (in the
+    /// widget's units, at most half the rectangle) in a corner, and its middle lines stretch along
+    /// the edges and over the centre. A rounded panel keeps round corners at any size that way.
+    /// </summary>
+    public float CornerSize
+    {
+        get => _cornerSize;
+        set => _cornerSize = MathF.Max(0f, value);
+    }
+
     /// <summary>Writes the image's triangles in its own plane.</summary>
     public void BuildGeometry(UiGeometry into)
     {
@@ -89,8 +103,36 @@ public sealed class Image : Graphic
                 Radial(into, area, uv);
                 break;
             default:
-                into.Quad(area, uv);
+                if (_cornerSize > 0f)
+                {
+                    Sliced(into, area, uv);
+                }
+                else
+                {
+                    into.Quad(area, uv);
+                }
                 break;
+        }
+    }
+
+    private void Sliced(UiGeometry into, UiRect area, UiRect uv)
+    {
+        float corner = MathF.Min(_cornerSize, MathF.Min(area.Width, area.Height) * 0.5f);
+        Span<float> xs = stackalloc float[] { area.Min.X, area.Min.X + corner, area.Max.X - corner, area.Max.X };
+        Span<float> ys = stackalloc float[] { area.Min.Y, area.Min.Y + corner, area.Max.Y - corner, area.Max.Y };
+        Vector2 middle = uv.Center;
+        Span<float> us = stackalloc float[] { uv.Min.X, middle.X, middle.X, uv.Max.X };
+        Span<float> vs = stackalloc float[] { uv.Min.Y, middle.Y, middle.Y, uv.Max.Y };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                var piece = new UiRect(new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1] - xs[column], ys[row + 1] - ys[row]));
+                if (piece.Width > 0f && piece.Height > 0f)
+                {
+                    into.Quad(piece, new UiRect(new Vector2(us[column], vs[row]), new Vector2(us[column + 1] - us[column], vs[row + 1] - vs[row])));
+                }
+            }
         }
     }
 

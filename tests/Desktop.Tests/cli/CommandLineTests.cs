@@ -123,6 +123,7 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--content", "/no/such/content" }, 1, "the content folder '/no/such/content' does not exist")]
     [InlineData(new[] { "--headless", "--frames", "-1" }, 1, "--frames must be a whole number, 0 or more (found \"-1\")")]
     [InlineData(new[] { "--headless", "--frames", "many" }, 1, "many")]
+    [InlineData(new[] { "--headless", "--levels", "0" }, 1, "--levels must be a whole number, 1 or more (found \"0\")")]
     [InlineData(new[] { "--window", "wide" }, 1, "--window must be WIDTHxHEIGHT, each 64 to 8192 pixels (found \"wide\")")]
     [InlineData(new[] { "--window", "20x20" }, 1, "--window must be WIDTHxHEIGHT")]
     public void Errors_go_to_standard_error_with_a_non_zero_code_and_no_stack(string[] args, int expectedCode, string message)

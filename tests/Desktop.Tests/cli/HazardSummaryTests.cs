@@ -23,7 +23,9 @@ public class HazardSummaryTests : IDisposable
         JsonElement summary = JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
         int smashed = summary.GetProperty("smashed").GetInt32();
         Assert.True(smashed >= 1, $"level {level}: nothing smashed");
-        Assert.Equal(100 * smashed, summary.GetProperty("score").GetInt32());
+        // The score is the smashes' 100 each and whatever the level's end page paid.
+        int paid = summary.GetProperty("pages").EnumerateArray().Sum(page => page.GetProperty("paid").GetInt32());
+        Assert.Equal(100 * smashed + paid, summary.GetProperty("score").GetInt32());
         Assert.Equal(smashed, summary.GetProperty("sounds").GetProperty("pop").GetInt32());
         Assert.Equal(0, summary.GetProperty("knocked").GetInt32());
         Assert.True(summary.GetProperty("gatesOpened").GetInt32() >= 1, $"level {level}: no gate opened");

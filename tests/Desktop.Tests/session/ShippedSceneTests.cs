@@ -54,7 +54,7 @@ public class ShippedSceneTests : IDisposable
 
         Assert.False(Find("Pages/Main page/Level label").ActiveInHierarchy);
         Assert.True(Find("Pages/End page/Dimmed panel").ActiveInHierarchy);
-        Assert.Equal(won, (bool)Find("Pages/End page").GetComponent<EndGamePageUI>()!.LastParameters[0]);
+        Assert.Equal(won, Find("Pages/End page").GetComponent<EndGamePageUI>()!.IsWin);
         Assert.Equal(won ? "won" : "lost", (string?)_session.Summary.Build()["finished"]);
         JsonObject sounds = _session.Summary.Build()["sounds"]!.AsObject();
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), ((int)sounds["win"]!, (int)sounds["lose"]!));

@@ -66,7 +66,9 @@ internal sealed class VirtualDisplay : IDisposable
             })!;
             for (int wait = 0; wait < 100 && !server.HasExited; wait++)
             {
-                if (File.Exists(socket))
+                // The socket may be another test's server that took the number first: ours must
+                // still be running a moment after it shows, since a server refused the number exits at once.
+                if (File.Exists(socket) && !server.WaitForExit(200))
                 {
                     return new VirtualDisplay($":{number}", server);
                 }

@@ -43,7 +43,7 @@ public class PageTests
         _world.Host.Step();
 
         Assert.DoesNotContain(pages.End, pages.Controller.pages);
-        pages.Controller.SwitchPageOn<EndGamePageUI>(new object[] { true, 5 });
+        pages.Controller.SwitchPageOn<ResultPage>(new object[] { true, 5 });
         Assert.Same(pages.Main, pages.Controller.CurrentActivePage);
         Assert.False(pages.End.isActivated);
     }
@@ -53,10 +53,10 @@ public class PageTests
     {
         Pages pages = BuildPages();
         SceneObject secondEnd = _world.Scene.CreateObject("Second end page", pages.Controller.Transform);
-        var second = secondEnd.AddComponent<EndGamePageUI>();
+        var second = secondEnd.AddComponent<ResultPage>();
         _world.Host.Step();
 
-        pages.Controller.SwitchPageOn<EndGamePageUI>(new object[] { false, 7 });
+        pages.Controller.SwitchPageOn<ResultPage>(new object[] { false, 7 });
         Assert.Same(second, pages.Controller.CurrentActivePage);
         Assert.True(second.isActivated);
         Assert.False(pages.End.isActivated);
@@ -68,7 +68,7 @@ public class PageTests
     {
         Pages pages = BuildPages();
         _world.Host.Step();
-        pages.Controller.SwitchPageOn<EndGamePageUI>(new object[] { true, 0 });
+        pages.Controller.SwitchPageOn<ResultPage>(new object[] { true, 0 });
         pages.Controller.SwitchPageBack();
 
         Assert.Same(pages.Main, pages.Controller.CurrentActivePage);
@@ -95,31 +95,6 @@ public class PageTests
         Assert.Single(pages.Controller.PagesHistory);
     }
 
-    [Fact]
-    public void The_end_of_a_level_opens_the_end_page_with_the_result_and_the_score()
-    {
-        Pages pages = BuildPages();
-        var finished = _world.Asset<GameIsFinishedEvent>("assets/GameIsFinishedEvent.json");
-        var player = _world.Asset<PlayerData>("assets/PlayerData.json");
-        SceneObject levels = _world.Scene.CreateObject("Levels");
-        var manager = levels.AddComponent<LevelManager>()
-            .With("_levelManagerData", _world.Asset<LevelManagerData>("assets/LevelManagerData.json"))
-            .With("_levelChangedEvent", _world.Asset<LevelChangedEvent>("assets/LevelChangedEvent.json"));
-        _world.Scene.CreateObject("Game").AddComponent(new GameController()
-            .With("_gameIsFinishedEvent", finished)
-            .With("_levelManager", manager)
-            .With("_pageUIController", pages.Controller)
-            .With("_playerData", player));
-        player.Score = 42;
-        _world.Host.Step();
-        Assert.Equal(new[] { Platform.Services.HapticCall.IosSetUp }, _world.Haptics.Calls);
-
-        finished.Raise(true);
-        Assert.Same(pages.End, pages.Controller.CurrentActivePage);
-        Assert.Equal(new object[] { true, 42 }, pages.End.LastParameters);
-        Assert.True(pages.EndElement.ActiveSelf);
-    }
-
     private Pages BuildPages(bool endPageActive = true)
     {
         SceneObject root = _world.Scene.CreateObject("Pages");
@@ -135,9 +110,14 @@ public class PageTests
             .With("uIElement", new List<SceneObject> { mainElement })
             .With("_levelManagerData", _world.Asset<LevelManagerData>("assets/LevelManagerData.json"))
             .With("_levelText", label));
-        var end = (EndGamePageUI)endPage.AddComponent(new EndGamePageUI().With("uIElement", new List<SceneObject> { endElement }));
+        var end = (ResultPage)endPage.AddComponent(new ResultPage().With("uIElement", new List<SceneObject> { endElement }));
         return new Pages(controller, main, end, label, mainElement, endElement);
     }
 
-    private sealed record Pages(PageController Controller, MainPageUI Main, EndGamePageUI End, Label Label, SceneObject MainElement, SceneObject EndElement);
+    /// <summary>A second kind of page beside the main page.</summary>
+    private sealed class ResultPage : PageUI
+    {
+    }
+
+    private sealed record Pages(PageController Controller, MainPageUI Main, ResultPage End, Label Label, SceneObject MainElement, SceneObject EndElement);
 }

@@ -44,6 +44,22 @@ public class ImageGeometryTests
         Assert.Equal(share * 200f * 100f, CoveredArea(), 0);
     }
 
+    [Theory]
+    [InlineData(30f, 30f, 9)]
+    [InlineData(80f, 50f, 6)]
+    public void A_sliced_image_keeps_its_corners_at_their_size_and_stretches_only_the_middle_of_the_sprite(float cornerSize, float corner, int pieces)
+    {
+        Image image = _ui.Widget<Image>("panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        image.CornerSize = cornerSize;
+        image.BuildGeometry(_geometry);
+
+        Assert.Equal(pieces * 2, _geometry.TriangleCount);
+        Assert.Equal(200f * 100f, CoveredArea(), 0);
+        // The lower left quarter of the sprite fills exactly the lower left corner.
+        Assert.Contains(_geometry.Vertices, v => v.Uv == Vector2.Zero && v.Position == new Vector2(-100f, -50f));
+        Assert.Contains(_geometry.Vertices, v => v.Uv == new Vector2(0.5f, 0.5f) && v.Position == new Vector2(-100f + corner, -50f + corner));
+    }
+
     [Fact]
     public void A_horizontal_fill_from_the_end_grows_from_the_right_and_crops_the_sprite_alike()
     {
