@@ -33,6 +33,13 @@ internal static class QuarterturnCommand
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
         var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first level) instead of the saved one" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
+        var autoplaySkill = new Option<float?>("--autoplay-skill")
+        {
+            HelpName = "P",
+            Description = "The autoplay player plays like a person of skill P (0 to 1): late, missed and miscounted taps, an unsteady hold on the glider",
+            CustomParser = ParseSkill,
+        };
+        var seed = new Option<int>("--seed") { Description = "Seed of the --autoplay-skill player's mistakes (the same seed plays the same run)", DefaultValueFactory = _ => 1 };
         var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero) or minigame" };
 
         var ads = new Option<AdOptions>("--ads")
@@ -45,7 +52,7 @@ internal static class QuarterturnCommand
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, autoplaySkill, seed, demo, ads,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
@@ -62,7 +69,9 @@ internal static class QuarterturnCommand
                 WindowHeight = parsed.GetValue(window).Height,
                 Showcase = parsed.GetValue(showcase),
                 StartLevel = parsed.GetValue(level),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(autoplaySkill) != null,
+                AutoplaySkill = parsed.GetValue(autoplaySkill),
+                Seed = parsed.GetValue(seed),
                 Demo = parsed.GetValue(demo),
                 Ads = parsed.GetValue(ads)!,
             },
@@ -89,6 +98,17 @@ internal static class QuarterturnCommand
             result.AddError($"--frames must be a whole number, 0 or more (found \"{text}\").");
         }
         return count;
+    }
+
+    private static float? ParseSkill(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float skill) && skill is >= 0f and <= 1f)
+        {
+            return skill;
+        }
+        result.AddError($"--autoplay-skill must be a number from 0 to 1 (found \"{text}\").");
+        return null;
     }
 
     private static AdOptions ParseAds(ArgumentResult result)
