@@ -55,6 +55,7 @@ internal static class QuarterturnCommand
             headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, autoplaySkill, seed, demo, ads,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
+        root.Subcommands.Add(LevelsCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(
                 parsed.GetValue(headless),

@@ -1,0 +1,56 @@
+using System.CommandLine;
+using Quarterturn.Desktop.Session;
+using Quarterturn.Platform.Content;
+using Quarterturn.Tools.Levels;
+
+namespace Quarterturn.Desktop.Cli;
+
+/// <summary>`quarterturn levels ...`: what the level list holds and how it plays.</summary>
+internal static class LevelsCommands
+{
+    public static Command Create(TextWriter output, TextWriter error)
+    {
+        var levels = new Command("levels", "Look at the levels of a content folder");
+        var content = new Option<string?>("--content") { Description = "Content folder whose level list is reported (default: the shipped content)" };
+        var runs = new Option<int>("--runs")
+        {
+            Description = $"Seeded plays of the skill-{LevelReport.SkillLevel} player per level (1 or more)",
+            DefaultValueFactory = _ => 10,
+        };
+        runs.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 1)
+            {
+                result.AddError("--runs must be 1 or more.");
+            }
+        });
+        var json = new Option<bool>("--json") { Description = "Print one JSON array, an object per level, instead of the table" };
+        var report = new Command("report", "Play every level with the perfect player and the skilled one and tabulate what each holds and how it went") { content, runs, json };
+        report.SetAction(parsed => Report(parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error));
+        levels.Subcommands.Add(report);
+        return levels;
+    }
+
+    private static int Report(string contentDirectory, int runs, bool json, TextWriter output, TextWriter error)
+    {
+        if (!Directory.Exists(contentDirectory))
+        {
+            error.WriteLine($"error: the content folder '{contentDirectory}' does not exist");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            IReadOnlyList<LevelReportRow> rows = LevelReport.Build(contentDirectory, GameContent.Schema(), runs);
+            output.Write(json ? LevelReportText.Json(rows).ToJsonString() + "\n" : LevelReportText.Table(rows));
+            return ExitCodes.Success;
+        }
+        catch (ContentException e)
+        {
+            foreach (ContentFault fault in e.Faults)
+            {
+                error.WriteLine("error: " + fault);
+            }
+            return ExitCodes.Failure;
+        }
+    }
+}
