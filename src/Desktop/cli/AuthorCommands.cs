@@ -27,6 +27,7 @@ internal static class AuthorCommands
         var makeSounds = new Command("make-sounds", "Synthesise the game's sounds and music into the content's sounds folder") { content };
         makeSounds.SetAction(parsed => MakeSounds(parsed.GetValue(content)!, output, error));
         author.Subcommands.Add(makeSounds);
+        author.Subcommands.Add(GenerateLevelCommand.Create(output, error));
         return author;
     }
 
