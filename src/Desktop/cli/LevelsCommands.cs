@@ -28,7 +28,42 @@ internal static class LevelsCommands
         var report = new Command("report", "Play every level with the perfect player and the skilled one and tabulate what each holds and how it went") { content, runs, json };
         report.SetAction(parsed => Report(parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error));
         levels.Subcommands.Add(report);
+
+        var count = new Option<int>("--count") { Description = "How many levels to generate (1 or more)", DefaultValueFactory = _ => 50 };
+        count.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 1)
+            {
+                result.AddError("--count must be 1 or more.");
+            }
+        });
+        var checkContent = new Option<string?>("--content") { Description = "Content folder to generate into a copy of (default: the shipped content)" };
+        var check = new Command("check-generator", "Generate levels of seeds 1 to N and difficulties 1 to 10 in turn into a copy of the content, check it and play each with the perfect player") { count, checkContent };
+        check.SetAction(parsed => CheckGenerator(parsed.GetValue(checkContent) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(count), output, error));
+        levels.Subcommands.Add(check);
         return levels;
+    }
+
+    private static int CheckGenerator(string contentDirectory, int count, TextWriter output, TextWriter error)
+    {
+        if (!Directory.Exists(contentDirectory))
+        {
+            error.WriteLine($"error: the content folder '{contentDirectory}' does not exist");
+            return ExitCodes.Failure;
+        }
+        (IReadOnlyList<GeneratorCheckLine> levels, IReadOnlyList<ContentFault> faults) = GeneratorCheck.Run(contentDirectory, GameContent.Schema(), GeneratorCheck.Mixed(count));
+        foreach (GeneratorCheckLine level in levels)
+        {
+            string outcome = level.Problem ?? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"checks clean, won in {level.Seconds:0.0} s");
+            output.WriteLine($"seed {level.Seed,3}  difficulty {level.Difficulty,2}  attempts {level.Attempts,2}  {outcome}");
+        }
+        foreach (ContentFault fault in faults)
+        {
+            error.WriteLine("error: " + fault);
+        }
+        int good = faults.Count > 0 ? 0 : levels.Count(l => l.Problem == null);
+        output.WriteLine($"{good} of {levels.Count} generated levels of mixed difficulty check clean and are won by the perfect player");
+        return good == levels.Count ? ExitCodes.Success : ExitCodes.Failure;
     }
 
     private static int Report(string contentDirectory, int runs, bool json, TextWriter output, TextWriter error)

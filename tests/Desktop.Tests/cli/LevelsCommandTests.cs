@@ -3,8 +3,23 @@ using Quarterturn.Desktop.Cli;
 
 namespace Quarterturn.Desktop.Tests.Cli;
 
-public class LevelsCommandTests
+public class LevelsCommandTests : IDisposable
 {
+    private readonly string _content = Directory.CreateTempSubdirectory("qt-levels-").FullName;
+
+    public LevelsCommandTests()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
         var output = new StringWriter();
@@ -14,16 +29,21 @@ public class LevelsCommandTests
     }
 
     [Fact]
-    public void The_json_report_of_the_shipped_levels_is_one_array_of_levels_in_list_order_all_won_by_the_perfect_player()
+    public void The_json_report_is_one_array_of_the_listed_levels_in_their_order_and_the_table_a_line_under_headings()
     {
-        (int code, string output, string error) = Run("levels", "report", "--runs", "1", "--json");
+        File.WriteAllText(Path.Combine(_content, "assets", "LevelManagerData.json"),
+            """{"type": "LevelManagerData", "fields": {"_levelArray": [{"template": "templates/levels/level2.json"}, {"template": "templates/levels/level1.json"}]}}""");
 
-        Assert.Equal(0, code);
-        Assert.Equal("", error);
+        (int code, string output, string error) = Run("levels", "report", "--content", _content, "--runs", "1", "--json");
+        (int tableCode, string table, _) = Run("levels", "report", "--content", _content, "--runs", "1");
+
+        Assert.Equal((0, 0, ""), (code, tableCode, error));
         JsonElement[] levels = JsonDocument.Parse(output).RootElement.EnumerateArray().ToArray();
-        Assert.NotEmpty(levels);
-        Assert.Equal(Enumerable.Range(1, levels.Length), levels.Select(l => l.GetProperty("level").GetInt32()));
+        Assert.Equal([1, 2], levels.Select(l => l.GetProperty("level").GetInt32()));
         Assert.All(levels, l => Assert.True(l.GetProperty("perfectWin").GetBoolean(), $"level {l.GetProperty("level")} is not won"));
+        string[] lines = table.TrimEnd().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("level", lines[0].TrimStart());
     }
 
     [Theory]
