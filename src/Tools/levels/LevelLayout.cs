@@ -143,16 +143,18 @@ public sealed class LevelLayout
             at = _random.Range(Dial(14f, 9f), Dial(20f, 12f));
         }
         stretches.Add(new ColorsPathData(Vertex(at, step), side));
+        // The last stretch before a road's end is short on hard levels: a late turn there leaves the hero slow for the jump.
+        float lastStart = end - _random.Range(Dial(18f, 7.5f), Dial(24f, 9.5f));
         bool lastElectro = false;
-        while (at < end - 1f)
+        while (at < lastStart - 1f)
         {
             bool electro = !lastElectro && _hard > 0.15f && _random.Range(0f, 1f) < Dial(0f, 0.22f);
             float length = electro ? _random.Range(8f, 12f) : _random.Range(Dial(16f, 7.5f), Dial(24f, 11f));
-            at = Math.Min(at + length, end);
-            // A last piece too short to turn on joins the stretch before it.
-            if (end - at < 6f)
+            at = Math.Min(at + length, lastStart);
+            // A piece too short to turn on joins the stretch before it.
+            if (lastStart - at < 6f)
             {
-                at = end;
+                at = lastStart;
             }
             if (electro)
             {
@@ -165,11 +167,9 @@ public sealed class LevelLayout
             }
             lastElectro = electro;
         }
-        if (stretches[^1].PlayerSide == RoadSides.Electro)
-        {
-            // A road ends on a side, so a fall from it lands on the side the hero faced.
-            stretches[^1] = new ColorsPathData(stretches[^1].Point, side = Turn(side));
-        }
+        // A road ends on a side, so a fall from it lands on the side the hero faced.
+        side = Turn(side);
+        stretches.Add(new ColorsPathData(Vertex(end, step), side));
         return stretches.ToArray();
     }
 
