@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Quarterturn.Desktop.Session;
+using Quarterturn.Platform.Content;
 using Quarterturn.Tools.Levels;
 using Quarterturn.Tools.Roads;
 
@@ -48,7 +49,15 @@ internal static class GenerateLevelCommand
             output.WriteLine($"to play it, add {{\"template\": \"{level.TemplatePath}\"}} to the level list in {LevelReport.LevelListFile}");
             return ExitCodes.Success;
         }
-        catch (Exception e) when (e is LevelGenerationException or BakeException or IOException or UnauthorizedAccessException)
+        catch (ContentException e)
+        {
+            foreach (ContentFault fault in e.Faults)
+            {
+                error.WriteLine("error: " + fault);
+            }
+            return ExitCodes.Failure;
+        }
+        catch (Exception e) when (e is LevelGenerationException or BakeException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             error.WriteLine("error: " + e.Message);
             return ExitCodes.Failure;

@@ -26,7 +26,7 @@ internal static class LevelsCommands
         });
         var json = new Option<bool>("--json") { Description = "Print one JSON array, an object per level, instead of the table" };
         var report = new Command("report", "Play every level with the perfect player and the skilled one and tabulate what each holds and how it went") { content, runs, json };
-        report.SetAction(parsed => Report(parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error));
+        report.SetAction(parsed => Guarded(error, () => Report(parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error)));
         levels.Subcommands.Add(report);
 
         var count = new Option<int>("--count") { Description = "How many levels to generate (1 or more)", DefaultValueFactory = _ => 50 };
@@ -39,7 +39,7 @@ internal static class LevelsCommands
         });
         var checkContent = new Option<string?>("--content") { Description = "Content folder to generate into a copy of (default: the shipped content)" };
         var check = new Command("check-generator", "Generate levels of seeds 1 to N and difficulties 1 to 10 in turn into a copy of the content, check it and play each with the perfect player") { count, checkContent };
-        check.SetAction(parsed => CheckGenerator(parsed.GetValue(checkContent) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(count), output, error));
+        check.SetAction(parsed => Guarded(error, () => CheckGenerator(parsed.GetValue(checkContent) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(count), output, error)));
         levels.Subcommands.Add(check);
         return levels;
     }
@@ -73,17 +73,35 @@ internal static class LevelsCommands
             error.WriteLine($"error: the content folder '{contentDirectory}' does not exist");
             return ExitCodes.Failure;
         }
+        IReadOnlyList<LevelReportRow> rows = LevelReport.Build(contentDirectory, GameContent.Schema(), runs);
+        output.Write(json ? LevelReportText.Json(rows).ToJsonString() + "\n" : LevelReportText.Table(rows));
+        return ExitCodes.Success;
+    }
+
+    // Content that cannot be played is reported, one line a fault, never as a stack dump; plays side by side fail together.
+    private static int Guarded(TextWriter error, Func<int> action)
+    {
         try
         {
-            IReadOnlyList<LevelReportRow> rows = LevelReport.Build(contentDirectory, GameContent.Schema(), runs);
-            output.Write(json ? LevelReportText.Json(rows).ToJsonString() + "\n" : LevelReportText.Table(rows));
-            return ExitCodes.Success;
+            return action();
         }
-        catch (ContentException e)
+        catch (Exception e)
         {
-            foreach (ContentFault fault in e.Faults)
+            Exception cause = e is AggregateException aggregate ? aggregate.Flatten().InnerExceptions[0] : e;
+            if (cause is ContentException content)
             {
-                error.WriteLine("error: " + fault);
+                foreach (ContentFault fault in content.Faults)
+                {
+                    error.WriteLine("error: " + fault);
+                }
+            }
+            else if (cause is InvalidOperationException or IOException or UnauthorizedAccessException or LevelGenerationException)
+            {
+                error.WriteLine("error: " + cause.Message);
+            }
+            else
+            {
+                throw;
             }
             return ExitCodes.Failure;
         }
