@@ -46,6 +46,33 @@ public class LevelsCommandTests : IDisposable
         Assert.StartsWith("level", lines[0].TrimStart());
     }
 
+    [Fact]
+    public void Generating_a_level_writes_it_into_the_content_says_what_it_holds_and_a_level_outside_the_templates_is_refused()
+    {
+        string outFile = Path.Combine(_content, "templates", "levels", "made.json");
+
+        (int code, string output, string error) = Run("author", "generate-level", "--seed", "3", "--difficulty", "2", "--out", outFile, "--content", _content);
+        (int refusedCode, _, string refused) = Run("author", "generate-level", "--seed", "3", "--difficulty", "2", "--out", Path.Combine(_content, "made.json"), "--content", _content);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Contains("difficulty 2, seed 3:", output);
+        Assert.Contains("the perfect player wins in", output);
+        Assert.True(File.Exists(outFile));
+        Assert.Equal(1, refusedCode);
+        Assert.Contains("under the content folder's templates/ (found 'made.json')", refused);
+    }
+
+    [Fact]
+    public void A_content_folder_without_a_level_list_is_reported_in_one_line()
+    {
+        string empty = Directory.CreateDirectory(Path.Combine(_content, "empty")).FullName;
+
+        (int code, string output, string error) = Run("levels", "report", "--content", empty);
+
+        Assert.Equal((1, ""), (code, output));
+        Assert.Equal("error: The content has no data asset \"assets/LevelManagerData.json\".", error.Trim());
+    }
+
     [Theory]
     [InlineData(new[] { "levels", "report", "--runs", "0" }, "--runs must be 1 or more.")]
     [InlineData(new[] { "levels", "report", "--content", "/no/such/content" }, "the content folder '/no/such/content' does not exist")]
