@@ -24,6 +24,10 @@ internal static class HeadlessMode
         {
             host.Runtime.InputSource = new CombinedInput(player, host.Input);
             session.Summary.Add("correctShare", () => MathF.Round(player.Statistics.CorrectShare, 4));
+            if (player.Skill is PlayerSkill skill)
+            {
+                session.Summary.Add("mistakes", () => new System.Text.Json.Nodes.JsonObject { ["missed"] = skill.Misses, ["miscounted"] = skill.Miscounts });
+            }
         }
         if (AdPreviewKey.For(options, session.Content) is var (adFrame, adKey))
         {

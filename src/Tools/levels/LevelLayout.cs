@@ -229,7 +229,8 @@ public sealed class LevelLayout
         for (int i = 0; i < blocks; i++)
         {
             Vector3 beside = PointAlong(total * _random.Range(0.05f, 0.95f));
-            float away = _random.Range(0f, 1f) < 0.5f ? -3f : 3.5f;
+            // Behind the road as the camera sees it, so that no block hides the hero.
+            float away = _random.Range(2.5f, 5f);
             Vector3 floatBy = _random.Range(0f, 1f) < 0.5f ? new Vector3(0f, _random.Range(1f, 2f), 0f) : new Vector3(_random.Range(-4f, 4f), 0f, 0f);
             Props.Add(new PropLayout(false, beside + new Vector3(0f, _random.Range(0.5f, 2.5f), away), _random.Range(1, 5), floatBy));
         }

@@ -124,8 +124,10 @@ public class CommandLineTests : IDisposable
         float Share(string seed) => LastLine(Run([.. run, "--seed", seed]).Output).GetProperty("correctShare").GetSingle();
 
         float first = Share("4");
+        JsonElement mistakes = LastLine(Run([.. run, "--seed", "4"]).Output).GetProperty("mistakes");
 
         Assert.True(first < 0.95f, $"skill 0.3 rode {first:P1} on the correct side");
+        Assert.True(mistakes.GetProperty("missed").GetInt32() + mistakes.GetProperty("miscounted").GetInt32() > 0);
         Assert.Equal(first, Share("4"));
         Assert.NotEqual(first, Share("5"));
     }
