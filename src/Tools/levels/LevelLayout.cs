@@ -104,9 +104,13 @@ public sealed class LevelLayout
             bool connected = i > 0 && _random.Range(0f, 1f) < Dial(0.1f, 0.3f);
             start = connected
                 ? end + new Vector3(-0.8f, -0.7f, 0f)
-                : end + new Vector3(Dial(1.5f, 8.5f) * _random.Range(0.8f, 1f), -_random.Range(3.5f, Dial(4.5f, 6.5f)), 0f);
+                : end + new Vector3(Gap() * _random.Range(0.8f, 1f), -_random.Range(3.5f, Dial(4.5f, 6.5f)), 0f);
         }
     }
+
+    // How far beyond a road's end the next one starts: it widens early, so that from the middle
+    // difficulties on a hero slowed by a late turn falls short of it.
+    private float Gap() => 1.5f + 7f * MathF.Sqrt(_hard);
 
     // Straight and level at both ends; in between, hills, dips and a sway toward or away from the camera.
     private Vector3[] Anchors(Vector3 start, float length)
