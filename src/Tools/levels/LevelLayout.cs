@@ -138,7 +138,8 @@ public sealed class LevelLayout
     {
         var stretches = new List<ColorsPathData>();
         float step = path.Length / (path.PointCount - 1);
-        // The hero lands on a road in the side it had: the first stretch of a road is long enough to turn on.
+        // The first road opens on the hero's starting side; each later one on a new side, turned to in
+        // the air, and long enough to put a late turn right on.
         float at = firstRoad ? 16f : 0f;
         float end = path.Length;
         if (!firstRoad)
