@@ -37,6 +37,16 @@ internal sealed record LaunchOptions(
     /// <summary>Taps come from the autoplay player instead of the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With autoplay: the skill (0 to 1) of a player that makes mistakes, or null for perfect play.</summary>
+    public float? AutoplaySkill { get; init; }
+
+    /// <summary>The seed of the skilled player's mistakes.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The autoplay player these options ask for, or null when a person plays.</summary>
+    public AutoplayPlayer? CreateAutoplayPlayer(Quarterturn.Platform.Scene scene) =>
+        Autoplay ? new AutoplayPlayer(scene, AutoplaySkill is float skill ? new PlayerSkill(skill, Seed) : null) : null;
+
     /// <summary>A reward piece shown on top of the game (`--demo coins|minigame`).</summary>
     public Demos.RewardDemo? Demo { get; init; }
     /// <summary>A headless run ends once this many end pages have been answered (or at its frames).</summary>

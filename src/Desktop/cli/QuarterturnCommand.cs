@@ -36,6 +36,13 @@ internal static class QuarterturnCommand
         };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on standard error (the log file always has them)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
+        var autoplaySkill = new Option<float?>("--autoplay-skill")
+        {
+            HelpName = "P",
+            Description = "The autoplay player plays like a person of skill P (0 to 1): late, missed and miscounted taps, an unsteady hold on the glider",
+            CustomParser = ParseSkill,
+        };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the --autoplay-skill player's mistakes (default 1; the same seed plays the same run)" };
         var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero), minigame, or lost (the level ends lost two seconds in)" };
 
         var levels = new Option<int?>("--levels")
@@ -52,10 +59,11 @@ internal static class QuarterturnCommand
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.Subcommands.Add(EditCommand.Create(error));
+        root.Subcommands.Add(LevelsCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(
                 parsed.GetValue(headless),
@@ -70,7 +78,9 @@ internal static class QuarterturnCommand
                 WindowHeight = parsed.GetValue(window)?.Height ?? Platform.Rendering.Screen.DefaultHeight,
                 Showcase = parsed.GetValue(showcase),
                 StartLevel = parsed.GetValue(level),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(autoplaySkill) != null,
+                AutoplaySkill = parsed.GetValue(autoplaySkill),
+                Seed = parsed.GetValue(seed) ?? 1,
                 Demo = parsed.GetValue(demo),
                 Ads = parsed.GetValue(ads) ?? AdOptions.Default,
                 Verbose = parsed.GetValue(verbose),
@@ -111,6 +121,17 @@ internal static class QuarterturnCommand
             result.AddError($"--levels must be a whole number, 1 or more (found \"{text}\").");
         }
         return count;
+    }
+
+    private static float? ParseSkill(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float skill) && skill is >= 0f and <= 1f)
+        {
+            return skill;
+        }
+        result.AddError($"--autoplay-skill must be a number from 0 to 1 (found \"{text}\").");
+        return null;
     }
 
     private static AdOptions ParseAds(ArgumentResult result)

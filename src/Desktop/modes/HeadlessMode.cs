@@ -20,11 +20,14 @@ internal static class HeadlessMode
         int framesRun = 0;
         session.Summary.Add("frames", () => framesRun);
         session.Summary.Add("errors", () => host.LogLines.Messages(LogLevel.Error).Count());
-        if (options.Autoplay)
+        if (options.CreateAutoplayPlayer(host.Scene) is AutoplayPlayer player)
         {
-            var player = new AutoplayPlayer(host.Scene);
             host.Runtime.InputSource = new CombinedInput(player, host.Input);
             session.Summary.Add("correctShare", () => MathF.Round(player.Statistics.CorrectShare, 4));
+            if (player.Skill is PlayerSkill skill)
+            {
+                session.Summary.Add("mistakes", () => new System.Text.Json.Nodes.JsonObject { ["missed"] = skill.Misses, ["miscounted"] = skill.Miscounts });
+            }
         }
         if (AdPreviewKey.For(options, session.Content) is var (adFrame, adKey))
         {

@@ -48,7 +48,7 @@ internal static class WindowMode
     /// <summary>The autoplay player's taps, and the developer key that asks for the advertisement of `--ads show=...`.</summary>
     private static IInputSource? ExtraInput(LaunchOptions options, GameSession session, Runtime runtime)
     {
-        IInputSource? autoplay = options.Autoplay ? new AutoplayPlayer(runtime.Scene) : null;
+        IInputSource? autoplay = options.CreateAutoplayPlayer(runtime.Scene);
         if (AdPreviewKey.For(options, session.Content) is not var (frame, adKey))
         {
             return autoplay;

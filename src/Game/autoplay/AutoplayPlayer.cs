@@ -8,6 +8,7 @@ using Zabrino.TestNewRoadCreator;
 /// <summary>
 /// Plays the game with taps only: it looks ahead along the road the hero rides (or at the road it
 /// is falling onto) and taps as many quarter turns as it takes to face the side that road demands.
+/// Given a <see cref="PlayerSkill"/>, it makes a person's mistakes on the way.
 /// </summary>
 public sealed class AutoplayPlayer : IInputSource
 {
@@ -17,18 +18,24 @@ public sealed class AutoplayPlayer : IInputSource
     private readonly Scene _scene;
     private readonly GliderPilot _pilot;
     private readonly EndPagePlayer _endPage;
+    private readonly PlayerSkill? _skill;
     private Follower? _follower;
     private CorrectSideDetectorNew? _sideCheck;
     private RotatorAndJumper? _rotator;
     private int _pendingTaps;
     private bool _fallPlanned;
+    private int _frame;
 
-    public AutoplayPlayer(Scene scene)
+    public AutoplayPlayer(Scene scene, PlayerSkill? skill = null)
     {
         _scene = scene;
-        _pilot = new GliderPilot(scene);
+        _skill = skill;
+        _pilot = new GliderPilot(scene, skill);
         _endPage = new EndPagePlayer(scene);
     }
+
+    /// <summary>The mistakes it makes, or null for perfect play.</summary>
+    public PlayerSkill? Skill => _skill;
 
     public RideStatistics Statistics { get; } = new();
 
@@ -40,6 +47,7 @@ public sealed class AutoplayPlayer : IInputSource
 
     public void Sample(InputState state, int frame)
     {
+        _frame = frame;
         if (_endPage.Sample(state) || _pilot.Sample(state))
         {
             return;
@@ -78,10 +86,10 @@ public sealed class AutoplayPlayer : IInputSource
         int turns = TurnsTo(wanted);
         if (turns == 0)
         {
+            _skill?.Forget();
             return false;
         }
-        _pendingTaps = turns - 1;
-        return true;
+        return StartTurning(wanted, turns);
     }
 
     // In the air: once per fall, turn toward the side the road below demands where the hero will land.
@@ -98,22 +106,34 @@ public sealed class AutoplayPlayer : IInputSource
         {
             return false;
         }
-        _fallPlanned = true;
         Vector3 landing = _follower.LastProbePoint + (_follower._moveDirection with { Y = 0f }) * fallTime;
         float distance = road.Path.ClosestDistanceTo(landing);
         int wanted = road.SceneObject.GetComponent<RoadMeshCreator>()?.SideAtDistance(distance, EndOfPathRule.Stop) ?? RoadSides.None;
         int turns = TurnsTo(wanted);
         if (turns == 0)
         {
+            _fallPlanned = true;
             return false;
         }
-        _pendingTaps = turns - 1;
+        _fallPlanned = StartTurning(wanted, turns);
+        return _fallPlanned;
+    }
+
+    // The first tap of a turn now, the rest pending; a skilled player may not have reacted yet, or taps another count.
+    private bool StartTurning(int wanted, int turns)
+    {
+        int tapped = _skill?.Respond(wanted, turns, _frame) ?? turns;
+        if (tapped == 0)
+        {
+            return false;
+        }
+        _pendingTaps = tapped - 1;
         return true;
     }
 
     private bool TakePendingTap()
     {
-        if (_pendingTaps <= 0)
+        if (_pendingTaps <= 0 || _skill?.NextTapReady(_frame) == false)
         {
             return false;
         }
@@ -136,5 +156,6 @@ public sealed class AutoplayPlayer : IInputSource
         _rotator = _follower?.SceneObject.GetComponent<RotatorAndJumper>();
         _pendingTaps = 0;
         _fallPlanned = false;
+        _skill?.Forget();
     }
 }

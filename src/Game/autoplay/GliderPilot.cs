@@ -6,7 +6,8 @@ using Quarterturn.Platform.Physics;
 /// <summary>
 /// The autoplay player's hands on the hang glider: once the prompt asks it to hold, it holds the
 /// screen while the glider, left to fall from here, would come down short of the final road's
-/// landing point, and lets go once it would reach it.
+/// landing point, and lets go once it would reach it. With a <see cref="PlayerSkill"/> it holds late,
+/// aims off the mark and holds or lets go no faster than a hand would.
 /// </summary>
 public sealed class GliderPilot
 {
@@ -17,6 +18,7 @@ public sealed class GliderPilot
     private const float PredictionSeconds = 10f;
 
     private readonly Scene _scene;
+    private readonly PlayerSkill? _skill;
     private readonly List<FinishRoadBlockReward> _blocks = new();
     private DeltaPlan? _glider;
     private FinishTextView? _prompt;
@@ -24,10 +26,14 @@ public sealed class GliderPilot
     private float _landingX;
     private float _roadTop;
     private bool _holding;
+    private int _frame;
+    private int? _firstHoldFrame;
+    private int _nextChangeFrame;
 
-    public GliderPilot(Scene scene)
+    public GliderPilot(Scene scene, PlayerSkill? skill = null)
     {
         _scene = scene;
+        _skill = skill;
     }
 
     /// <summary>Frames the screen was held on the glider.</summary>
@@ -36,6 +42,7 @@ public sealed class GliderPilot
     /// <summary>Holds or lets go for this frame; true while the glider carries the hero, so no one else taps.</summary>
     public bool Sample(InputState state)
     {
+        _frame++;
         if (!FindGlider())
         {
             return false;
@@ -51,10 +58,15 @@ public sealed class GliderPilot
         }
         // The prompt word is the cue: the pilot holds once the screen asks for it.
         bool asked = _prompt == null || _prompt.Word == FinishTextView.HoldTap;
-        bool hold = asked && _glider.BoostTime > 0f && FallsShort();
-        if (hold != _holding)
+        if (asked && _firstHoldFrame == null)
+        {
+            _firstHoldFrame = _frame + (_skill?.DrawHoldReactionFrames() ?? 0);
+        }
+        bool hold = asked && _frame >= _firstHoldFrame && _glider.BoostTime > 0f && FallsShort();
+        if (hold != _holding && _frame >= _nextChangeFrame)
         {
             _holding = hold;
+            _nextChangeFrame = _frame + (_skill?.HoldStepFrames ?? 0);
             if (hold)
             {
                 state.PressPointer(state.PointerPosition);
@@ -98,6 +110,7 @@ public sealed class GliderPilot
             return true;
         }
         _holding = false;
+        _firstHoldFrame = null;
         _glider = _scene.FindComponent<DeltaPlan>();
         _prompt = _scene.FindComponent<FinishTextView>();
         FinishRoadBlockReward? first = null;
@@ -125,7 +138,7 @@ public sealed class GliderPilot
         // A block's top is at its object's height.
         float start = first.Transform.Position.X;
         _roadTop = first.Transform.Position.Y;
-        _landingX = start + (last.Transform.Position.X - start) * LandingShare;
+        _landingX = start + (last.Transform.Position.X - start) * LandingShare + (_skill?.DrawAimError() ?? 0f);
         return true;
     }
 }

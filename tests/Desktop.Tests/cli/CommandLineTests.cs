@@ -119,6 +119,21 @@ public class CommandLineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_skilled_autoplay_run_repeats_for_its_seed_and_plays_another_for_another_seed()
+    {
+        string[] run = ["--headless", "--autoplay-skill", "0.3", "--frames", "900", "--data-dir", _data];
+        float Share(string seed) => LastLine(Run([.. run, "--seed", seed]).Output).GetProperty("correctShare").GetSingle();
+
+        float first = Share("4");
+        JsonElement mistakes = LastLine(Run([.. run, "--seed", "4"]).Output).GetProperty("mistakes");
+
+        Assert.True(first < 0.95f, $"skill 0.3 rode {first:P1} on the correct side");
+        Assert.True(mistakes.GetProperty("missed").GetInt32() + mistakes.GetProperty("miscounted").GetInt32() > 0);
+        Assert.Equal(first, Share("4"));
+        Assert.NotEqual(first, Share("5"));
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--content", "/no/such/content" }, 1, "the content folder '/no/such/content' does not exist")]
     [InlineData(new[] { "--headless", "--frames", "-1" }, 1, "--frames must be a whole number, 0 or more (found \"-1\")")]
@@ -126,6 +141,7 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--levels", "0" }, 1, "--levels must be a whole number, 1 or more (found \"0\")")]
     [InlineData(new[] { "--window", "wide" }, 1, "--window must be WIDTHxHEIGHT, each 64 to 8192 pixels (found \"wide\")")]
     [InlineData(new[] { "--window", "20x20" }, 1, "--window must be WIDTHxHEIGHT")]
+    [InlineData(new[] { "--headless", "--autoplay-skill", "1.5" }, 1, "--autoplay-skill must be a number from 0 to 1 (found \"1.5\")")]
     public void Errors_go_to_standard_error_with_a_non_zero_code_and_no_stack(string[] args, int expectedCode, string message)
     {
         (int code, string output, string error) = Run([.. args, "--data-dir", _data]);

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Quarterturn.Desktop.Cli;
+
+namespace Quarterturn.Desktop.Tests.Cli;
+
+public class LevelsCommandTests : IDisposable
+{
+    private readonly string _content = Directory.CreateTempSubdirectory("qt-levels-").FullName;
+
+    public LevelsCommandTests()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = QuarterturnCommand.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void The_json_report_is_one_array_of_the_listed_levels_in_their_order_and_the_table_a_line_under_headings()
+    {
+        File.WriteAllText(Path.Combine(_content, "assets", "LevelManagerData.json"),
+            """{"type": "LevelManagerData", "fields": {"_levelArray": [{"template": "templates/levels/level2.json"}, {"template": "templates/levels/level1.json"}]}}""");
+
+        (int code, string output, string error) = Run("levels", "report", "--content", _content, "--runs", "1", "--json");
+        (int tableCode, string table, _) = Run("levels", "report", "--content", _content, "--runs", "1");
+
+        Assert.Equal((0, 0, ""), (code, tableCode, error));
+        JsonElement[] levels = JsonDocument.Parse(output).RootElement.EnumerateArray().ToArray();
+        Assert.Equal([1, 2], levels.Select(l => l.GetProperty("level").GetInt32()));
+        Assert.All(levels, l => Assert.True(l.GetProperty("perfectWin").GetBoolean(), $"level {l.GetProperty("level")} is not won"));
+        string[] lines = table.TrimEnd().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("level", lines[0].TrimStart());
+    }
+
+    [Fact]
+    public void Generating_a_level_writes_it_into_the_content_says_what_it_holds_and_a_level_outside_the_templates_is_refused()
+    {
+        string outFile = Path.Combine(_content, "templates", "levels", "made.json");
+
+        (int code, string output, string error) = Run("author", "generate-level", "--seed", "3", "--difficulty", "2", "--out", outFile, "--content", _content);
+        (int refusedCode, _, string refused) = Run("author", "generate-level", "--seed", "3", "--difficulty", "2", "--out", Path.Combine(_content, "made.json"), "--content", _content);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Contains("difficulty 2, seed 3:", output);
+        Assert.Contains("the perfect player wins in", output);
+        Assert.True(File.Exists(outFile));
+        Assert.Equal(1, refusedCode);
+        Assert.Contains("under the content folder's templates/ (found 'made.json')", refused);
+    }
+
+    [Fact]
+    public void A_content_folder_without_a_level_list_is_reported_in_one_line()
+    {
+        string empty = Directory.CreateDirectory(Path.Combine(_content, "empty")).FullName;
+        Directory.CreateDirectory(Path.Combine(empty, "scenes"));
+        File.WriteAllText(Path.Combine(empty, "scenes", "main.json"), """{ "objects": [] }""");
+
+        (int code, string output, string error) = Run("levels", "report", "--content", empty);
+
+        Assert.Equal((1, ""), (code, output));
+        Assert.Equal("error: The content has no data asset \"assets/LevelManagerData.json\".", error.Trim());
+    }
+
+    [Theory]
+    [InlineData(new[] { "levels", "report", "--runs", "0" }, "--runs must be 1 or more.")]
+    [InlineData(new[] { "levels", "report", "--content", "/no/such/content" }, "the content folder '/no/such/content' does not exist")]
+    public void A_report_that_cannot_be_made_says_why_and_fails(string[] args, string message)
+    {
+        (int code, string output, string error) = Run(args);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, error);
+        Assert.Equal("", output);
+    }
+}
