@@ -20,7 +20,10 @@ public enum FillMethod
     Radial360,
 }
 
-/// <summary>A sprite (or a plain colour without one) stretched over the widget's rectangle; it may show only a share of itself.</summary>
+/// <summary>
+/// A sprite (or a plain colour without one) stretched over the widget's rectangle, or sliced so that
+/// its border keeps its shape; it may show only a share of itself.
+/// </summary>
 [ContentType("Image")]
 public sealed class Image : Graphic
 {
@@ -71,6 +74,22 @@ public sealed class Image : Graphic
         set => _preserveAspect = value;
     }
 
+    [Authored]
+    private float _borderSize;
+
+    /// <summary>
+    /// Canvas units at which the sprite's border is drawn, at most half the drawn width or height: the
+    /// corners keep their shape and only the middle stretches. 0, or a sprite without a border,
+    /// stretches the whole sprite. A sliced bar keeps its rounded ends as it fills.
+    /// </summary>
+    public float BorderSize
+    {
+        get => _borderSize;
+        set => _borderSize = value;
+    }
+
+    private bool IsSliced => _borderSize > 0f && Sprite is { Border: > 0f };
+
     /// <summary>Writes the image's triangles in its own plane.</summary>
     public void BuildGeometry(UiGeometry into)
     {
@@ -80,17 +99,60 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-                into.Quad(Crop(area, _fillAmount, horizontal: true), Crop(uv, _fillAmount, horizontal: true));
-                break;
             case FillMethod.Vertical:
-                into.Quad(Crop(area, _fillAmount, horizontal: false), Crop(uv, _fillAmount, horizontal: false));
+                bool horizontal = FillMethod == FillMethod.Horizontal;
+                UiRect shown = Crop(area, _fillAmount, horizontal);
+                if (IsSliced)
+                {
+                    Sliced(into, shown, uv);
+                }
+                else
+                {
+                    into.Quad(shown, Crop(uv, _fillAmount, horizontal));
+                }
                 break;
             case FillMethod.Radial360:
                 Radial(into, area, uv);
                 break;
             default:
-                into.Quad(area, uv);
+                if (IsSliced)
+                {
+                    Sliced(into, area, uv);
+                }
+                else
+                {
+                    into.Quad(area, uv);
+                }
                 break;
+        }
+    }
+
+    /// <summary>Nine pieces: corners at the border size, edges stretched one way, the middle both.</summary>
+    private void Sliced(UiGeometry into, UiRect area, UiRect uv)
+    {
+        if (area.Width <= 0f || area.Height <= 0f)
+        {
+            return;
+        }
+        Sprite sprite = Sprite!;
+        float cap = MathF.Min(_borderSize, MathF.Min(area.Width, area.Height) * 0.5f);
+        Vector2 uvBorder = new Vector2(MathF.Min(sprite.Border, sprite.Region.Width * 0.5f), MathF.Min(sprite.Border, sprite.Region.Height * 0.5f)) / sprite.Texture.Size;
+        Span<float> xs = stackalloc float[] { area.Min.X, area.Min.X + cap, area.Max.X - cap, area.Max.X };
+        Span<float> ys = stackalloc float[] { area.Min.Y, area.Min.Y + cap, area.Max.Y - cap, area.Max.Y };
+        Span<float> us = stackalloc float[] { uv.Min.X, uv.Min.X + uvBorder.X, uv.Max.X - uvBorder.X, uv.Max.X };
+        Span<float> vs = stackalloc float[] { uv.Min.Y, uv.Min.Y + uvBorder.Y, uv.Max.Y - uvBorder.Y, uv.Max.Y };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                if (xs[column + 1] <= xs[column] || ys[row + 1] <= ys[row])
+                {
+                    continue;
+                }
+                into.Quad(
+                    new UiRect(new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1] - xs[column], ys[row + 1] - ys[row])),
+                    new UiRect(new Vector2(us[column], vs[row]), new Vector2(us[column + 1] - us[column], vs[row + 1] - vs[row])));
+            }
         }
     }
 
