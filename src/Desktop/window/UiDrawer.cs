@@ -101,26 +101,43 @@ internal sealed unsafe class UiDrawer
         // Raylib turns clockwise on its downward y axis; the canvas turns anticlockwise on an upward one.
         float rotation = -label.Transform.EulerAngles.Z;
         IReadOnlyList<TextLayoutItem> items = label.Layout();
+        // The whole shadow goes first, so that no run's shadow falls over its neighbour's text.
+        if (label.ShadowColor.A > 0f)
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                Color color = items[i].Color.WithAlpha(items[i].Color.A * groupAlpha);
+                DrawItem(label, toScreen, scale, rotation, items[i], label.ShadowOffset, label.ShadowFor(color));
+            }
+        }
         for (int i = 0; i < items.Count; i++)
         {
             TextLayoutItem item = items[i];
-            Color color = item.Color.WithAlpha(item.Color.A * groupAlpha);
-            if (item.Sprite is { } sprite)
-            {
-                _geometry.Clear();
-                _geometry.Quad(new UiRect(item.Position, item.Size), sprite.UvRegion);
-                DrawGeometry(label.Transform, _textures.Get(sprite.Texture), color);
-                continue;
-            }
-            Color32 c = color.ToColor32();
-            float size = item.FontSize * scale;
-            Vector2 topLeft = ToRaylib(toScreen, item.Position + new Vector2(0f, item.Size.Y));
-            // Centre the glyphs' height in the line box.
-            float lead = (item.Size.Y - item.FontSize) * 0.5f * scale;
-            fixed (byte* text = _texts.Get(item.Text))
-            {
-                Raylib.DrawTextPro(_fonts.For(item.Bold), (sbyte*)text, topLeft, new Vector2(0f, -lead), rotation, size, FontSet.Spacing(size), new Raylib_cs.Color(c.R, c.G, c.B, c.A));
-            }
+            DrawItem(label, toScreen, scale, rotation, item, Vector2.Zero, item.Color.WithAlpha(item.Color.A * groupAlpha));
+        }
+    }
+
+    private void DrawItem(Label label, Matrix4x4 toScreen, float scale, float rotation, TextLayoutItem item, Vector2 offset, Color color)
+    {
+        if (color.A <= 0f)
+        {
+            return;
+        }
+        if (item.Sprite is { } sprite)
+        {
+            _geometry.Clear();
+            _geometry.Quad(new UiRect(item.Position + offset, item.Size), sprite.UvRegion);
+            DrawGeometry(label.Transform, _textures.Get(sprite.Texture), color);
+            return;
+        }
+        Color32 c = color.ToColor32();
+        float size = item.FontSize * scale;
+        Vector2 topLeft = ToRaylib(toScreen, item.Position + offset + new Vector2(0f, item.Size.Y));
+        // Centre the glyphs' height in the line box.
+        float lead = (item.Size.Y - item.FontSize) * 0.5f * scale;
+        fixed (byte* text = _texts.Get(item.Text))
+        {
+            Raylib.DrawTextPro(_fonts.For(item.Bold), (sbyte*)text, topLeft, new Vector2(0f, -lead), rotation, size, FontSet.Spacing(size), new Raylib_cs.Color(c.R, c.G, c.B, c.A));
         }
     }
 

@@ -41,6 +41,9 @@ public sealed class GodMode : Component
     private SceneObject _godModeTrails = null!;
 
     [Authored]
+    private FinishTextView _finishTextView = null!;
+
+    [Authored]
     private SpeedController _speedController = null!;
 
     /// <summary>Landings in a row on the correct side.</summary>
@@ -57,6 +60,8 @@ public sealed class GodMode : Component
             _currentState = 0;
             return;
         }
+        // The "JUMP" prompt has done its work once the player lands a jump right.
+        _finishTextView.HideJumpWord();
         Boost();
     }
 

@@ -20,7 +20,10 @@ public enum FillMethod
     Radial360,
 }
 
-/// <summary>A sprite (or a plain colour without one) stretched over the widget's rectangle; it may show only a share of itself.</summary>
+/// <summary>
+/// A sprite (or a plain colour without one) stretched over the widget's rectangle, or sliced so that
+/// its border keeps its shape; it may show only a share of itself.
+/// </summary>
 [ContentType("Image")]
 public sealed class Image : Graphic
 {
@@ -72,18 +75,20 @@ public sealed class Image : Graphic
     }
 
     [Authored]
-    private float _cornerSize;
+    private float _borderSize;
 
     /// <summary>
-    /// Above 0, the sprite is drawn in nine pieces: each quarter of it keeps this size (in the
-    /// widget's units, at most half the rectangle) in a corner, and its middle lines stretch along
-    /// the edges and over the centre. A rounded panel keeps round corners at any size that way.
+    /// Canvas units at which the sprite's border is drawn, at most half the drawn width or height: the
+    /// corners keep their shape and only the middle stretches. 0, or a sprite without a border,
+    /// stretches the whole sprite. A sliced bar keeps its rounded ends as it fills.
     /// </summary>
-    public float CornerSize
+    public float BorderSize
     {
-        get => _cornerSize;
-        set => _cornerSize = MathF.Max(0f, value);
+        get => _borderSize;
+        set => _borderSize = value;
     }
+
+    private bool IsSliced => _borderSize > 0f && Sprite is { Border: > 0f };
 
     /// <summary>Writes the image's triangles in its own plane.</summary>
     public void BuildGeometry(UiGeometry into)
@@ -94,16 +99,23 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-                into.Quad(Crop(area, _fillAmount, horizontal: true), Crop(uv, _fillAmount, horizontal: true));
-                break;
             case FillMethod.Vertical:
-                into.Quad(Crop(area, _fillAmount, horizontal: false), Crop(uv, _fillAmount, horizontal: false));
+                bool horizontal = FillMethod == FillMethod.Horizontal;
+                UiRect shown = Crop(area, _fillAmount, horizontal);
+                if (IsSliced)
+                {
+                    Sliced(into, shown, uv);
+                }
+                else
+                {
+                    into.Quad(shown, Crop(uv, _fillAmount, horizontal));
+                }
                 break;
             case FillMethod.Radial360:
                 Radial(into, area, uv);
                 break;
             default:
-                if (_cornerSize > 0f)
+                if (IsSliced)
                 {
                     Sliced(into, area, uv);
                 }
@@ -115,23 +127,31 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>Nine pieces: corners at the border size, edges stretched one way, the middle both.</summary>
     private void Sliced(UiGeometry into, UiRect area, UiRect uv)
     {
-        float corner = MathF.Min(_cornerSize, MathF.Min(area.Width, area.Height) * 0.5f);
-        Span<float> xs = stackalloc float[] { area.Min.X, area.Min.X + corner, area.Max.X - corner, area.Max.X };
-        Span<float> ys = stackalloc float[] { area.Min.Y, area.Min.Y + corner, area.Max.Y - corner, area.Max.Y };
-        Vector2 middle = uv.Center;
-        Span<float> us = stackalloc float[] { uv.Min.X, middle.X, middle.X, uv.Max.X };
-        Span<float> vs = stackalloc float[] { uv.Min.Y, middle.Y, middle.Y, uv.Max.Y };
+        if (area.Width <= 0f || area.Height <= 0f)
+        {
+            return;
+        }
+        Sprite sprite = Sprite!;
+        float cap = MathF.Min(_borderSize, MathF.Min(area.Width, area.Height) * 0.5f);
+        Vector2 uvBorder = new Vector2(MathF.Min(sprite.Border, sprite.Region.Width * 0.5f), MathF.Min(sprite.Border, sprite.Region.Height * 0.5f)) / sprite.Texture.Size;
+        Span<float> xs = stackalloc float[] { area.Min.X, area.Min.X + cap, area.Max.X - cap, area.Max.X };
+        Span<float> ys = stackalloc float[] { area.Min.Y, area.Min.Y + cap, area.Max.Y - cap, area.Max.Y };
+        Span<float> us = stackalloc float[] { uv.Min.X, uv.Min.X + uvBorder.X, uv.Max.X - uvBorder.X, uv.Max.X };
+        Span<float> vs = stackalloc float[] { uv.Min.Y, uv.Min.Y + uvBorder.Y, uv.Max.Y - uvBorder.Y, uv.Max.Y };
         for (int row = 0; row < 3; row++)
         {
             for (int column = 0; column < 3; column++)
             {
-                var piece = new UiRect(new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1] - xs[column], ys[row + 1] - ys[row]));
-                if (piece.Width > 0f && piece.Height > 0f)
+                if (xs[column + 1] <= xs[column] || ys[row + 1] <= ys[row])
                 {
-                    into.Quad(piece, new UiRect(new Vector2(us[column], vs[row]), new Vector2(us[column + 1] - us[column], vs[row + 1] - vs[row])));
+                    continue;
                 }
+                into.Quad(
+                    new UiRect(new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1] - xs[column], ys[row + 1] - ys[row])),
+                    new UiRect(new Vector2(us[column], vs[row]), new Vector2(us[column + 1] - us[column], vs[row + 1] - vs[row])));
             }
         }
     }

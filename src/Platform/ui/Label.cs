@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
@@ -6,7 +7,8 @@ namespace Quarterturn.Platform.Ui;
 /// <summary>
 /// A rich-text label: text with inline markup (see <see cref="RichText"/>), a font size in canvas
 /// units, a colour, bold, an alignment in its rectangle and optional word wrapping. Inline sprites
-/// come from its <see cref="SpriteSet"/>.
+/// come from its <see cref="SpriteSet"/>. A drop shadow under the text keeps it readable over a
+/// bright world.
 /// </summary>
 [ContentType("Label")]
 public sealed class Label : Graphic
@@ -67,6 +69,29 @@ public sealed class Label : Graphic
         get => _spriteSet;
         set => _spriteSet = value;
     }
+
+    [Authored]
+    private Color _shadowColor = Color.Clear;
+
+    /// <summary>The drop shadow's colour; clear draws none.</summary>
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => _shadowColor = value;
+    }
+
+    [Authored]
+    private Vector2 _shadowOffset = new(5f, -5f);
+
+    /// <summary>Where the shadow lies from the text, in canvas units (y up).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => _shadowOffset;
+        set => _shadowOffset = value;
+    }
+
+    /// <summary>The shadow under a run drawn in <paramref name="runColor"/>: it fades with the run, so a label fading out takes its shadow along.</summary>
+    public Color ShadowFor(Color runColor) => _shadowColor.WithAlpha(_shadowColor.A * runColor.A);
 
     public Label()
     {

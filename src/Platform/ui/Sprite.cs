@@ -45,6 +45,19 @@ public sealed class Sprite : DataAsset, IBuiltWhenChecked
     [Authored]
     private Color _rimColor = Color.White;
 
+    /// <summary>
+    /// Pixels along each edge of the region that keep their shape when an image stretches the sprite
+    /// (rounded ends of a pill or panel); 0 stretches it all.
+    /// </summary>
+    [Authored]
+    private float _border;
+
+    public float Border
+    {
+        get => _border;
+        set => _border = value;
+    }
+
     /// <summary>A sprite for content to describe; it is drawn when it has loaded.</summary>
     public Sprite()
     {

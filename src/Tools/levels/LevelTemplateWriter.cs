@@ -29,6 +29,7 @@ internal static class LevelTemplateWriter
             ["follower._currentPath"] = Ref(firstRoad),
             ["follower._roadMeshCreator"] = Ref(firstRoad),
             ["godmode._view"] = Ref("praise"),
+            ["godmode._finishTextView"] = Ref("screen/words"),
         }));
         children.Add(new JsonObject
         {

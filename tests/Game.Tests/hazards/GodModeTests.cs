@@ -46,6 +46,35 @@ public class GodModeTests
         Assert.Equal(1, _rig.Tally.GodModes);
     }
 
+    [Theory]
+    [InlineData("-", true)]
+    [InlineData("+", false)]
+    [InlineData("--+", false)]
+    [InlineData("+-++", false)]
+    public void The_jump_prompt_blinks_until_the_first_correct_landing_then_stays_hidden(string landings, bool blinks)
+    {
+        Support.Hero hero = HeroWithItsSideCheckHeld();
+        _rig.Host.RunSeconds(0.5f);
+        Assert.Equal(FinishTextView.Jump, hero.Prompt.Word);
+        Assert.True(hero.Prompt.Visibility > 0f);
+        foreach (char landing in landings)
+        {
+            hero.SideCheck.IsOnCorrectSide = landing == '+';
+            hero.GodMode.HandleLanding();
+        }
+
+        // The fade-out takes half a second; a blink comes back within two and a half.
+        _rig.Host.RunSeconds(0.6f);
+        float brightest = 0f;
+        _rig.Host.RunUntil(() =>
+        {
+            brightest = MathF.Max(brightest, hero.Prompt.Visibility);
+            return false;
+        }, 150);
+
+        Assert.True(blinks ? brightest > 0.5f : brightest == 0f, $"brightest {brightest}");
+    }
+
     [Fact]
     public void God_mode_lasts_4_9_seconds_at_top_speed_with_trails_and_leaves_the_colours_as_they_were()
     {

@@ -8,6 +8,7 @@ using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Physics;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
+using Quarterturn.Platform.Ui;
 using Zabrino.StaticData;
 using Zabrino.TestNewRoadCreator;
 
@@ -122,6 +123,7 @@ internal sealed class Hero
     public required CubeDataService Faces { get; init; }
     public required GodModeView View { get; init; }
     public required Transform[] Words { get; init; }
+    public required FinishTextView Prompt { get; init; }
     public required SceneObject Trails { get; init; }
     public required RigidBody Body { get; init; }
     public required Transform OffsetView { get; init; }
@@ -159,6 +161,9 @@ internal sealed class Hero
         var view = new GodModeView().With("_cool", words[0]).With("_wow", words[1]).With("_perfect", words[2]).With("_godMode", words[3])
             .With("_startPosition", new Vector3(-0.7f, 0.3f, 0f));
         screen.AddComponent(view);
+        SceneObject promptLabel = scene.CreateObject("Prompt word");
+        var prompt = new FinishTextView().With("_wordText", promptLabel.AddComponent<Label>());
+        promptLabel.AddComponent(prompt);
         var faces = new CubeDataService
         {
             Side1 = new Material("face 1"),
@@ -197,7 +202,8 @@ internal sealed class Hero
         speed.With("_follower", follower).With("_rotatorAndJumper", rotator).With("_correctSideDetectorNew", sideCheck);
         wheels.With("_follower", follower);
         godMode.With("_goodModeEvent", godModeReward).With("_view", view).With("_cubeDataService", faces)
-            .With("_correctSideDetectorNew", sideCheck).With("_godModeTrails", trails).With("_speedController", speed);
+            .With("_correctSideDetectorNew", sideCheck).With("_godModeTrails", trails).With("_speedController", speed)
+            .With("_finishTextView", prompt);
 
         root.AddComponent(body);
         root.AddComponent(follower);
@@ -223,6 +229,7 @@ internal sealed class Hero
             Faces = faces,
             View = view,
             Words = words,
+            Prompt = prompt,
             Trails = trails,
             Body = body,
             OffsetView = offset.Transform,

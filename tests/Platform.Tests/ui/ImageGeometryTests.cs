@@ -50,7 +50,8 @@ public class ImageGeometryTests
     public void A_sliced_image_keeps_its_corners_at_their_size_and_stretches_only_the_middle_of_the_sprite(float cornerSize, float corner, int pieces)
     {
         Image image = _ui.Widget<Image>("panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
-        image.CornerSize = cornerSize;
+        image.Sprite = new Sprite(new Texture2D(64, 64)) { Border = 32f };
+        image.BorderSize = cornerSize;
         image.BuildGeometry(_geometry);
 
         Assert.Equal(pieces * 2, _geometry.TriangleCount);
@@ -79,5 +80,40 @@ public class ImageGeometryTests
         bar.BuildGeometry(_geometry);
         Assert.Equal(0.5f, _geometry.Vertices.Min(v => v.Uv.X));
         Assert.Equal(1f, _geometry.Vertices.Max(v => v.Uv.Y));
+    }
+
+    [Theory]
+    // amount, border size: the drawn ends, the stretched middle's edges and the texture's border share
+    [InlineData(1f, 20f, 20f, 0.25f)]
+    [InlineData(1f, 80f, 50f, 0.25f)]
+    [InlineData(0.5f, 20f, 20f, 0.25f)]
+    [InlineData(0.1f, 20f, 10f, 0.25f)]
+    public void A_sliced_image_keeps_its_ends_and_stretches_only_its_middle(float amount, float borderSize, float drawnEnd, float uvBorder)
+    {
+        Image bar = Bar(FillMethod.Horizontal, amount);
+        bar.Sprite = new Sprite(new Texture2D(64, 64)) { Border = 16f };
+        bar.BorderSize = borderSize;
+        bar.BuildGeometry(_geometry);
+
+        float left = -100f, right = left + 200f * amount;
+        float[] xs = _geometry.Vertices.Select(v => v.Position.X).Distinct().Order().ToArray();
+        float[] us = _geometry.Vertices.Select(v => v.Uv.X).Distinct().Order().ToArray();
+        Assert.Equal(new[] { left, left + drawnEnd, right - drawnEnd, right }.Distinct(), xs);
+        Assert.Equal(new[] { 0f, uvBorder, 1f - uvBorder, 1f }, us);
+        Assert.Equal(200f * amount * 100f, CoveredArea(), 1);
+    }
+
+    [Fact]
+    public void Without_a_border_size_or_a_sprite_border_an_image_stretches_as_one_piece()
+    {
+        Image bar = Bar(FillMethod.None, 1f);
+        bar.Sprite = new Sprite(new Texture2D(64, 64)) { Border = 16f };
+        bar.BuildGeometry(_geometry);
+        Assert.Equal(2, _geometry.TriangleCount);
+
+        bar.Sprite = new Sprite(new Texture2D(64, 64));
+        bar.BorderSize = 20f;
+        bar.BuildGeometry(_geometry);
+        Assert.Equal(2, _geometry.TriangleCount);
     }
 }

@@ -85,4 +85,19 @@ public class LabelLayoutTests
         float line = 100f * EstimatedTextMeasurer.LineSpacing;
         Assert.Equal([200f - line, 200f - 2 * line, 200f - 3 * line], items.Select(i => i.Position.Y));
     }
+
+    [Theory]
+    [InlineData(1f, 0.6f)]
+    [InlineData(0.5f, 0.3f)]
+    [InlineData(0f, 0f)]
+    public void A_labels_shadow_fades_with_its_text(float textAlpha, float shadowAlpha)
+    {
+        Label label = Counter("JUMP", TextAlignment.Center);
+        label.ShadowColor = new Color(0.1f, 0.1f, 0.2f, 0.6f);
+
+        Color shadow = label.ShadowFor(Color.White.WithAlpha(textAlpha));
+
+        Assert.Equal(shadowAlpha, shadow.A, 4);
+        Assert.Equal((0.1f, 0.1f, 0.2f), (shadow.R, shadow.G, shadow.B));
+    }
 }
