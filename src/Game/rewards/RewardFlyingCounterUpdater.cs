@@ -75,7 +75,7 @@ public sealed class RewardFlyingCounterUpdater : Component
         Transform text = _rewardTextCounter.Transform;
         Runtime.Tweens.KillTarget(text);
         text.LocalScale = new Vector3(LandingPopScale, LandingPopScale, 1f);
-        text.TweenLocalScale(new Vector3(1f), LandingPopSeconds);
+        text.PlayLocalScale(Vector3.One, LandingPopSeconds);
     }
 
     /// <summary>Coins on their way that will not land (their burst ended) are shown at once.</summary>

@@ -22,6 +22,8 @@ public sealed class RewardFlyingSystemManager : Component
     [Authored]
     private ObjectTemplate _rewardFlyingSystemTemplate = null!;
 
+    private readonly Stack<RewardFlyingSystem> _spares = new();
+    private Action<RewardFlyingSystem>? _putAway;
     private Camera? _camera;
 
     protected override void OnActivated()
@@ -43,16 +45,39 @@ public sealed class RewardFlyingSystemManager : Component
     private void UseRewardFlyingSystem(Vector3 position, int rewardValue, bool isWorldPosition)
     {
         _camera = Runtime.Graphics.MainCamera;
+        RewardFlyingSystem? burst = TakeBurst();
+        if (burst == null)
+        {
+            return;
+        }
+        burst.Initialize(_animationData, _destination, _camera);
+        burst.SetReward(rewardValue, _destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
+        burst.DoFly(position, isWorldPosition);
+    }
+
+    /// <summary>A burst put away after an earlier flight, drawn over the others again, or a new one from the template.</summary>
+    private RewardFlyingSystem? TakeBurst()
+    {
+        while (_spares.Count > 0)
+        {
+            RewardFlyingSystem spare = _spares.Pop();
+            if (spare.SceneObject.IsDestroyed || spare.SceneObject.IsDestroyQueued || spare.Transform.Parent != Transform)
+            {
+                continue;
+            }
+            spare.Transform.SetSiblingIndex(Transform.ChildCount - 1);
+            spare.SceneObject.SetActive(true);
+            return spare;
+        }
         SceneObject burstObject = _rewardFlyingSystemTemplate.Instantiate(Transform);
         RewardFlyingSystem? burst = burstObject.GetComponent<RewardFlyingSystem>();
         if (burst == null)
         {
             Runtime.Log.Error($"The coin burst {_rewardFlyingSystemTemplate.Path} has no RewardFlyingSystem on its root; no coins fly.");
             burstObject.Destroy();
-            return;
+            return null;
         }
-        burst.Initialize(_animationData, _destination, _camera);
-        burst.SetReward(rewardValue, _destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
-        burst.DoFly(position, isWorldPosition);
+        burst.KeepAsSpare(_putAway ??= _spares.Push);
+        return burst;
     }
 }

@@ -21,6 +21,9 @@ public sealed class Routine
     internal double WakeTime;
     internal int YieldFrame;
     internal Routine? Awaited;
+
+    /// <summary>In one of the scheduler's waiting lists (a stopped routine stays there until the next pass).</summary>
+    internal bool IsQueued;
 }
 
 internal enum RoutineWait

@@ -9,6 +9,7 @@ public sealed class TweenManager
 {
     private readonly Log _log;
     private readonly List<Tween> _tweens = new();
+    private readonly Stack<UnheldScaleTween> _spareScaleTweens = new();
     private Action<Action>? _post;
     private bool _advancing;
 
@@ -38,6 +39,14 @@ public sealed class TweenManager
         Add(new RotationTween(transform, local, mode, angles, duration));
 
     public Sequence Sequence() => Add(new Sequence());
+
+    /// <summary>Scales <paramref name="transform"/> to <paramref name="end"/> with a tween no one holds, taken from the spares.</summary>
+    public void PlayLocalScale(Transform transform, Vector3 end, float duration)
+    {
+        UnheldScaleTween tween = _spareScaleTweens.Count > 0 ? _spareScaleTweens.Pop() : new UnheldScaleTween();
+        tween.Begin(transform, end, duration);
+        Add(tween);
+    }
 
     /// <summary>A callback after <paramref name="seconds"/>, as a tween that can be killed by handle or id.</summary>
     public Sequence DelayedCall(float seconds, Action callback)
@@ -111,7 +120,7 @@ public sealed class TweenManager
         {
             _advancing = false;
         }
-        _tweens.RemoveAll(static t => t.IsKilled || t.Parent != null);
+        RemoveWhere(static t => t.IsKilled || t.Parent != null);
     }
 
     private int KillWhere(Func<Tween, object, bool> match, object key, bool complete)
@@ -130,8 +139,27 @@ public sealed class TweenManager
         }
         if (!_advancing)
         {
-            _tweens.RemoveAll(static t => t.IsKilled);
+            RemoveWhere(static t => t.IsKilled);
         }
         return killed;
+    }
+
+    /// <summary>Drops the tweens that match, keeping the order of the rest; unheld ones go back to the spares.</summary>
+    private void RemoveWhere(Func<Tween, bool> leaves)
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (!leaves(tween))
+            {
+                _tweens[kept++] = tween;
+            }
+            else if (tween is UnheldScaleTween spare)
+            {
+                _spareScaleTweens.Push(spare);
+            }
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 }
