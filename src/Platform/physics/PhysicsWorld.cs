@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly RayCaster _rays;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _carried = new();
     private float _accumulated;
     private int _nextColliderId = 1;
     private int _seenHierarchyVersion;
@@ -134,7 +135,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
-        Collider[] carried = body.Colliders.ToArray();
+        List<Collider> carried = _carried;
+        carried.Clear();
+        carried.AddRange(body.Colliders);
         foreach (Collider collider in carried)
         {
             Detach(collider);
@@ -143,11 +146,16 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         _world.Remove(body.Engine);
         component.Body = null;
         component.PendingForce = Vector3.Zero;
-        // The colliders it carried go on at once with the next body up, or stand still on their own.
+        // The colliders it carried go on at once with the next body up, or stand still on their own;
+        // one that goes in this same clear-up (a smashed obstacle's) needs no body in between.
         foreach (Collider collider in carried)
         {
-            Attach(collider, FindBodyFor(collider));
+            if (!collider.IsDestroyQueued && !collider.SceneObject.IsDestroyQueued)
+            {
+                Attach(collider, FindBodyFor(collider));
+            }
         }
+        carried.Clear();
     }
 
     internal void ApplySettings(RigidBody component)

@@ -39,6 +39,9 @@ public static class TransformTweens
     /// <summary>The same scale tween for a caller that keeps no handle: it makes nothing new once the spares have grown.</summary>
     public static void PlayLocalScale(this Transform t, Vector3 end, float duration) => Tweens(t).PlayLocalScale(t, end, duration);
 
+    /// <summary>The same local-position tween for a caller that keeps no handle.</summary>
+    public static void PlayLocalPosition(this Transform t, Vector3 end, float duration) => Tweens(t).PlayLocalPosition(t, end, duration);
+
     private static TweenManager Tweens(Transform t) => t.SceneObject.Scene.Runtime.Tweens;
 
     private static Tween Targeted(Transform t, Tween tween)

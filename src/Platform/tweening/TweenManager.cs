@@ -9,7 +9,7 @@ public sealed class TweenManager
 {
     private readonly Log _log;
     private readonly List<Tween> _tweens = new();
-    private readonly Stack<UnheldScaleTween> _spareScaleTweens = new();
+    private readonly Stack<UnheldTransformTween> _spareTransformTweens = new();
     private Action<Action>? _post;
     private bool _advancing;
 
@@ -41,10 +41,15 @@ public sealed class TweenManager
     public Sequence Sequence() => Add(new Sequence());
 
     /// <summary>Scales <paramref name="transform"/> to <paramref name="end"/> with a tween no one holds, taken from the spares.</summary>
-    public void PlayLocalScale(Transform transform, Vector3 end, float duration)
+    public void PlayLocalScale(Transform transform, Vector3 end, float duration) => PlayUnheld(transform, scale: true, end, duration);
+
+    /// <summary>Moves <paramref name="transform"/> to the local position <paramref name="end"/> with a tween no one holds.</summary>
+    public void PlayLocalPosition(Transform transform, Vector3 end, float duration) => PlayUnheld(transform, scale: false, end, duration);
+
+    private void PlayUnheld(Transform transform, bool scale, Vector3 end, float duration)
     {
-        UnheldScaleTween tween = _spareScaleTweens.Count > 0 ? _spareScaleTweens.Pop() : new UnheldScaleTween();
-        tween.Begin(transform, end, duration);
+        UnheldTransformTween tween = _spareTransformTweens.Count > 0 ? _spareTransformTweens.Pop() : new UnheldTransformTween();
+        tween.Begin(transform, scale, end, duration);
         Add(tween);
     }
 
@@ -69,6 +74,24 @@ public sealed class TweenManager
         tween.Manager = this;
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>
+    /// Moves a kept free-standing tween that is being played again behind every tween alive now, so
+    /// that it runs after them in each pass, as a tween made now would.
+    /// </summary>
+    public void MoveToEnd(Tween tween)
+    {
+        if (_advancing || tween.Parent != null || tween.IsKilled)
+        {
+            return;
+        }
+        int index = _tweens.IndexOf(tween);
+        if (index >= 0 && index != _tweens.Count - 1)
+        {
+            _tweens.RemoveAt(index);
+            _tweens.Add(tween);
+        }
     }
 
     /// <summary>A tween moved into a sequence stops being advanced on its own.</summary>
@@ -155,9 +178,9 @@ public sealed class TweenManager
             {
                 _tweens[kept++] = tween;
             }
-            else if (tween is UnheldScaleTween spare)
+            else if (tween is UnheldTransformTween spare)
             {
-                _spareScaleTweens.Push(spare);
+                _spareTransformTweens.Push(spare);
             }
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
