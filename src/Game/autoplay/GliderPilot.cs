@@ -102,6 +102,8 @@ public sealed class GliderPilot
         _prompt = _scene.FindComponent<FinishTextView>();
         FinishRoadBlockReward? first = null;
         FinishRoadBlockReward? last = null;
+        // Only this level's blocks: the list is kept between looks, so it starts empty each time.
+        _blocks.Clear();
         _scene.FindComponents(_blocks);
         foreach (FinishRoadBlockReward block in _blocks)
         {

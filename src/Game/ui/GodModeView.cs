@@ -65,8 +65,7 @@ public sealed class GodModeView : Component
         {
             if (shown == word && !slides.IsPlaying)
             {
-                slides.Restart();
-                Runtime.Tweens.MoveToEnd(slides);
+                Runtime.Tweens.PlayAgain(slides);
                 return;
             }
         }

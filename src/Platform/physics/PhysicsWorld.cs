@@ -138,10 +138,14 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         List<Collider> carried = _carried;
         carried.Clear();
         carried.AddRange(body.Colliders);
+        // The engine takes the body out with all its shapes at once: taking them off one collider at a
+        // time first, working out the mass again each time, would only cost more.
         foreach (Collider collider in carried)
         {
-            Detach(collider);
+            ForgetShapes(collider);
+            collider.Body = null;
         }
+        body.Colliders.Clear();
         _bodies.Remove(body);
         _world.Remove(body.Engine);
         component.Body = null;

@@ -94,6 +94,16 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>
+    /// Plays a kept tween (paused since it was made, or played out and not killed) from its start, as
+    /// though it were made now: a tween made with its object ahead of an event makes nothing at the event.
+    /// </summary>
+    public void PlayAgain(Tween tween)
+    {
+        tween.Restart();
+        MoveToEnd(tween);
+    }
+
     /// <summary>A tween moved into a sequence stops being advanced on its own.</summary>
     internal void Adopt(Tween tween)
     {
