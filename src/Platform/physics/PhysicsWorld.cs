@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private const float StepTolerance = 1e-5f;
 
+    private const int EngineWarmUpBodies = 64;
+
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly ShapeRegistry _shapes = new();
@@ -52,6 +54,28 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         _contacts = new ContactTracker(_world, _shapes);
         _rays = new RayCaster(_world, _shapes);
         _seenHierarchyVersion = runtime.Scene.HierarchyVersion;
+        WarmEngine();
+    }
+
+    /// <summary>
+    /// Grows the engine's own pools (bodies, contacts, islands and what it keeps of removed ones)
+    /// before play: a crowd of touching spheres, far from anything, is stepped once and taken out
+    /// again, so that smashing an obstacle in play does not make the engine grow a list.
+    /// </summary>
+    private void WarmEngine()
+    {
+        var crowd = new Jitter2.Dynamics.RigidBody[EngineWarmUpBodies];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = _world.CreateRigidBody();
+            crowd[i].AddShape(new SphereShape(0.5f));
+            crowd[i].Position = new JVector(i * 0.5f, 1e6f, 0f);
+        }
+        _world.Step(FixedTimeStep, multiThread: false);
+        foreach (Jitter2.Dynamics.RigidBody body in crowd)
+        {
+            _world.Remove(body);
+        }
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
