@@ -34,7 +34,10 @@ internal enum RoutineWait
     Routine,
 }
 
-/// <summary>Yield this from a routine to wait a number of seconds of game time.</summary>
+/// <summary>
+/// Yield this from a routine to wait a number of seconds of game time. The seconds are read when it
+/// is yielded, so a routine that waits a different time at each step may keep one and change it.
+/// </summary>
 public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds)
@@ -42,7 +45,7 @@ public sealed class WaitSeconds
         Seconds = seconds;
     }
 
-    public float Seconds { get; }
+    public float Seconds { get; set; }
 }
 
 /// <summary>Yield this from a routine to resume after the frame has been drawn.</summary>
