@@ -143,14 +143,19 @@ public static class DesktopWindow
     }
 
     /// <summary>Why no window can open here, or null when a display seems to be there.</summary>
-    private static string? NoDisplayReason()
+    public static string? NoDisplayReason()
     {
         if (!OperatingSystem.IsLinux())
         {
             return null;
         }
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool x11 = !string.IsNullOrEmpty(display);
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (x11 && !wayland)
+        {
+            return X11Display.Problem(display!);
+        }
         return x11 || wayland ? null : "no display (DISPLAY is not set; run on a desktop or under xvfb-run)";
     }
 }
