@@ -70,6 +70,13 @@ public sealed class GodMode : Component
 
     public void ChangeOnce() => _cubeDataService.ChangeColors();
 
+    protected override void OnCreated()
+    {
+        // Made with the hero, so that the level's first god mode makes nothing new either.
+        _runSteps = new GodModeRun(this);
+        _flashSteps = new FlashCycle(this);
+    }
+
     protected override void OnFirstRun()
     {
         if (_goodModeEvent.IsActive)

@@ -363,9 +363,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
-            foreach (Component component in t.SceneObject.Components)
+            // An index loop: enumerating the read-only list would allocate for every collider looked at.
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (component is RigidBody { Body: not null } carrier)
+                if (components[i] is RigidBody { Body: not null } carrier)
                 {
                     return carrier;
                 }
