@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Quarterturn.Desktop.Window;
 
 namespace Quarterturn.Desktop.Tests.Window;
@@ -31,5 +32,55 @@ public class X11DisplayTests
         using VirtualDisplay display = VirtualDisplay.Open();
 
         Assert.Null(X11Display.Problem(display.Name));
+    }
+
+    [Theory]
+    // The first byte of the server's answer to the connection set-up: 1 lets us in, 0 turns us away.
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public async Task A_server_that_turns_the_connection_away_is_reported(byte answer, bool reported)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        int number = 4400 + Random.Shared.Next(500);
+        string path = $"/tmp/.X11-unix/X{number}";
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint(path));
+        server.Listen(4);
+        // Answers every knock the same way, as a real server would each time it is asked again.
+        Task serving = Task.Run(() =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using Socket client = server.Accept();
+                    var setup = new byte[12];
+                    client.Receive(setup);
+                    client.Send([answer]);
+                }
+            }
+            catch (SocketException)
+            {
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        });
+        try
+        {
+            string? problem = X11Display.Problem($":{number}");
+
+            Assert.Equal(reported, problem?.Contains("turned the connection away") ?? false);
+        }
+        finally
+        {
+            server.Dispose();
+            File.Delete(path);
+            await serving;
+        }
     }
 }
