@@ -112,7 +112,7 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
     /// </summary>
     private static TimeSpan? MeasureBare(BareScene scene, int shortRun, int longRun)
     {
-        if (DesktopWindow.NoDisplayReason() is { } reason)
+        if (DesktopWindow.NoDisplayReason(out IDisposable? knock) is { } reason)
         {
             Console.Error.WriteLine($"window-level: the bare window cannot open: {reason}");
             return null;
@@ -120,6 +120,7 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "bare");
+        knock?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the bare raylib window did not open, though the game's did");

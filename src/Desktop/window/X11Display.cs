@@ -26,21 +26,36 @@ internal static class X11Display
     /// <summary>Why the display cannot be opened, or null when its server lets us in (or the name is not one this knows).</summary>
     public static string? Problem(string display)
     {
+        string? problem = Problem(display, out IDisposable? connection);
+        connection?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// The same, keeping the connection that was let in open in <paramref name="connection"/>: a
+    /// server whose last client goes starts over, and turns away whoever knocks meanwhile, so the
+    /// caller holds it until the window library has its own connection.
+    /// </summary>
+    public static string? Problem(string display, out IDisposable? connection)
+    {
         string? problem = null;
         for (int i = 0; i < Tries; i++)
         {
-            problem = TryOnce(display);
+            problem = TryOnce(display, out Socket? socket);
+            connection = socket;
             if (problem == null)
             {
                 return null;
             }
             Thread.Sleep(BetweenTries);
         }
+        connection = null;
         return problem;
     }
 
-    private static string? TryOnce(string display)
+    private static string? TryOnce(string display, out Socket? connection)
     {
+        connection = null;
         int colon = display.LastIndexOf(':');
         if (colon < 0)
         {
@@ -52,14 +67,18 @@ internal static class X11Display
         {
             return null;
         }
-        using Socket? socket = host is "" or "unix" ? ConnectLocal(n) : ConnectTcp(host.TrimStart('[').TrimEnd(']'), TcpPortBase + n);
+        Socket? socket = host is "" or "unix" ? ConnectLocal(n) : ConnectTcp(host.TrimStart('[').TrimEnd(']'), TcpPortBase + n);
         if (socket == null)
         {
             return $"the display '{display}' cannot be opened (is its X server running?)";
         }
-        return LetsUsIn(socket, Key(number))
-            ? null
-            : $"the display '{display}' cannot be opened (its X server turned the connection away: another server on that number, or a wrong key?)";
+        if (!LetsUsIn(socket, Key(number)))
+        {
+            socket.Dispose();
+            return $"the display '{display}' cannot be opened (its X server turned the connection away: another server on that number, or a wrong key?)";
+        }
+        connection = socket;
+        return null;
     }
 
     // A local server listens on its socket file and, on Linux, on the same name in the abstract namespace.
