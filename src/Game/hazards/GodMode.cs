@@ -75,6 +75,8 @@ public sealed class GodMode : Component
         // Made with the hero, so that the level's first god mode makes nothing new either.
         _runSteps = new GodModeRun(this);
         _flashSteps = new FlashCycle(this);
+        _run = Runtime.Routines.MakeIdle(this);
+        _flash = Runtime.Routines.MakeIdle(this);
     }
 
     protected override void OnFirstRun()

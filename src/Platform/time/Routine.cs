@@ -5,12 +5,18 @@ namespace Quarterturn.Platform.Time;
 /// <summary>Handle of a running timed routine; stop it through its owner or the scheduler.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    // Room for a few nested steps from the start, so that a handle made ahead makes nothing when it first runs.
+    internal readonly Stack<IEnumerator> Frames = new(4);
 
     internal Routine(Component owner, IEnumerator body)
+        : this(owner)
+    {
+        Frames.Push(body);
+    }
+
+    internal Routine(Component owner)
     {
         Owner = owner;
-        Frames.Push(body);
     }
 
     public Component Owner { get; }

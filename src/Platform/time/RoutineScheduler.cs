@@ -44,6 +44,9 @@ public sealed class RoutineScheduler
         return Begin(finished);
     }
 
+    /// <summary>A handle that has not run yet, made ahead (with its owner) for a later <see cref="Restart"/>.</summary>
+    public Routine MakeIdle(Component owner) => new(owner) { IsRunning = false };
+
     private Routine Begin(Routine routine)
     {
         Component owner = routine.Owner;
