@@ -135,6 +135,7 @@ public static class DesktopWindow
             float deltaTime = options.Frames.HasValue ? ScriptedTimeStep : Raylib.GetFrameTime();
             runtime.FrameLoop.RunFrame(deltaTime);
             runtime.Audio.Update(deltaTime);
+            options.AfterFrame?.Invoke(frame);
             if (last)
             {
                 return stage.CaptureError == null ? WindowOutcome.Closed : WindowOutcome.CaptureFailed;

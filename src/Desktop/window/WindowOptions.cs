@@ -30,6 +30,9 @@ public sealed record WindowOptions
     /// </summary>
     public ILeaveGuard? LeaveGuard { get; init; }
 
+    /// <summary>Called after each frame with its number, so a benchmark can read its figures between frames.</summary>
+    public Action<int>? AfterFrame { get; init; }
+
     /// <summary>The folder with the fonts (and the rest of the game's content).</summary>
     public required string ContentRoot { get; init; }
 }
