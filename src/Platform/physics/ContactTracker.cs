@@ -11,6 +11,10 @@ namespace Quarterturn.Platform.Physics;
 /// Finds, after each physics step, which collider pairs touch (solid contacts kept by the solver) and
 /// which overlap a trigger (tested here, for every pair with at least one moving side), and tells the
 /// components of both objects about each pair that did not touch or overlap after the step before.
+/// A body that has not moved since its last trigger search (an obstacle resting on its road) keeps
+/// what that search found instead of searching again, as long as the other side has not moved
+/// either and no static shape came or went: a riding step costs the same however many such bodies
+/// a level holds.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -23,8 +27,15 @@ internal sealed class ContactTracker
     private HashSet<long> _touchingNow = new();
     private HashSet<long> _overlapping = new();
     private HashSet<long> _overlappingNow = new();
+    // Each overlap with the body whose search found it, made room for once: what resting bodies keep.
+    private List<TriggerOverlap> _found = new(FoundCapacity);
+    private List<TriggerOverlap> _foundNow = new(FoundCapacity);
+    private const int FoundCapacity = 64;
     private readonly Predicate<long> _involvesForgotten;
     private int _forgottenId;
+    private long _step;
+    private int _staticShapesVersion;
+    private int _staticShapesVersionAtLastStep = -1;
 
     public ContactTracker(Jitter2.World world, ShapeRegistry shapes)
     {
@@ -42,10 +53,24 @@ internal sealed class ContactTracker
         _overlapping.RemoveWhere(_involvesForgotten);
     }
 
+    /// <summary>A static body's shapes came, went or changed: every body searches for its overlaps again.</summary>
+    public void StaticShapesChanged() => _staticShapesVersion++;
+
     public void Collect(List<PhysicsBody> bodies)
     {
         _touchingNow.Clear();
         _overlappingNow.Clear();
+        _step++;
+        bool staticsUnchanged = _staticShapesVersion == _staticShapesVersionAtLastStep;
+        _staticShapesVersionAtLastStep = _staticShapesVersion;
+        // Which bodies rest is settled for all of them first: a resting body keeps an overlap only
+        // with a side that rests as well.
+        foreach (PhysicsBody body in bodies)
+        {
+            body.RestsSinceOverlapSearch = staticsUnchanged && !body.IsStatic && body.UnchangedSinceOverlapSearch();
+        }
+        _foundNow.Clear();
+        KeepRestingOverlaps();
         foreach (PhysicsBody body in bodies)
         {
             if (body.IsStatic)
@@ -53,8 +78,12 @@ internal sealed class ContactTracker
                 continue;
             }
             CollectContacts(body);
-            CollectTriggerOverlaps(body);
+            if (!body.RestsSinceOverlapSearch)
+            {
+                CollectTriggerOverlaps(body);
+            }
         }
+        (_found, _foundNow) = (_foundNow, _found);
         (_touching, _touchingNow) = (_touchingNow, _touching);
         (_overlapping, _overlappingNow) = (_overlappingNow, _overlapping);
     }
@@ -112,8 +141,36 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>
+    /// Keeps what resting bodies' last searches found with sides that have not moved since: a static
+    /// body, or a resting one that last searched no later than the finder. Overlaps with a side that
+    /// moved are that side's own search to find.
+    /// </summary>
+    private void KeepRestingOverlaps()
+    {
+        foreach (TriggerOverlap overlap in _found)
+        {
+            PhysicsBody finder = overlap.Finder;
+            if (!finder.RestsSinceOverlapSearch || overlap.Own.Body != finder || overlap.Other.Body is not { } other
+                || !(other.IsStatic || (other.RestsSinceOverlapSearch && other.OverlapsSearchedAtStep <= finder.OverlapsSearchedAtStep))
+                || !(overlap.Own.IsTrigger || overlap.Other.IsTrigger) || !Takes(overlap.Own) || !Takes(overlap.Other))
+            {
+                continue;
+            }
+            if (_overlappingNow.Add(overlap.Key))
+            {
+                _foundNow.Add(overlap);
+                if (!_overlapping.Contains(overlap.Key))
+                {
+                    _entered.Add(new Entry(overlap.Own, overlap.Other, true, Vector3.Zero, Vector3.Zero));
+                }
+            }
+        }
+    }
+
     private void CollectTriggerOverlaps(PhysicsBody body)
     {
+        body.BeginOverlapSearch(_step);
         JVector position = body.Engine.Position;
         JQuaternion orientation = body.Engine.Orientation;
         foreach (Collider collider in body.Colliders)
@@ -130,13 +187,13 @@ internal sealed class ContactTracker
                 _world.DynamicTree.Query(ref sink, in box);
                 foreach (IDynamicTreeProxy proxy in _candidates)
                 {
-                    TestOverlap(collider, shape, proxy, ref orientation, ref position);
+                    TestOverlap(body, collider, shape, proxy, ref orientation, ref position);
                 }
             }
         }
     }
 
-    private void TestOverlap(Collider collider, RigidBodyShape shape, IDynamicTreeProxy proxy, ref JQuaternion orientation, ref JVector position)
+    private void TestOverlap(PhysicsBody body, Collider collider, RigidBodyShape shape, IDynamicTreeProxy proxy, ref JQuaternion orientation, ref JVector position)
     {
         if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody == shape.RigidBody)
         {
@@ -159,6 +216,7 @@ internal sealed class ContactTracker
             return;
         }
         _overlappingNow.Add(key);
+        _foundNow.Add(new TriggerOverlap(key, body, collider, other));
         if (!_overlapping.Contains(key))
         {
             _entered.Add(new Entry(collider, other, true, Vector3.Zero, Vector3.Zero));

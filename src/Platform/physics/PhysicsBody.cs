@@ -34,6 +34,19 @@ internal sealed class PhysicsBody
     /// <summary>The velocity going into the last step: how fast the body met what it touched in that step.</summary>
     public Vector3 VelocityBeforeStep { get; set; }
 
+    /// <summary>Counts changes to the shapes this body carries, so that a resting body knows its shapes are the ones it last searched with.</summary>
+    public int ShapesVersion { get; set; }
+
+    /// <summary>The physics step in which this body last searched for trigger overlaps.</summary>
+    public long OverlapsSearchedAtStep { get; private set; } = -1;
+
+    /// <summary>Whether the body rests this step: where and as it was at its last overlap search, so that search need not run again.</summary>
+    public bool RestsSinceOverlapSearch { get; set; }
+
+    private Vector3 _positionAtOverlapSearch;
+    private Quaternion _rotationAtOverlapSearch;
+    private int _shapesVersionAtOverlapSearch = -1;
+
     private Vector3 _enginePositionAtSync;
     private int _sourceVersionAtSync = -1;
     private Quaternion _engineRotationAtSync;
@@ -73,6 +86,20 @@ internal sealed class PhysicsBody
         _sourceVersionAtSync = Source.WorldVersion;
         _enginePositionAtSync = position;
         _engineRotationAtSync = rotation;
+    }
+
+    public bool UnchangedSinceOverlapSearch() =>
+        ShapesVersion == _shapesVersionAtOverlapSearch
+        && Engine.Position.ToNumerics() == _positionAtOverlapSearch
+        && Engine.Orientation.ToNumerics() == _rotationAtOverlapSearch;
+
+    /// <summary>Starts a new overlap search in <paramref name="step"/>, from where the body is now.</summary>
+    public void BeginOverlapSearch(long step)
+    {
+        OverlapsSearchedAtStep = step;
+        _positionAtOverlapSearch = Engine.Position.ToNumerics();
+        _rotationAtOverlapSearch = Engine.Orientation.ToNumerics();
+        _shapesVersionAtOverlapSearch = ShapesVersion;
     }
 
     /// <summary>Whether code moved the transform since the last exchange; a transform untouched since then is not even read.</summary>

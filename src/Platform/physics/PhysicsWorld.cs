@@ -191,6 +191,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         if (component.Body is { } body)
         {
             component.Configure(body.Engine, FixedTimeStep);
+            // Its kind may have changed to or from static: every body searches for its overlaps again.
+            _contacts.StaticShapesChanged();
             UpdateMass(component);
             // A resting body asleep in the engine must notice that gravity or its kind changed.
             body.Engine.SetActivationState(true);
@@ -393,6 +395,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             // A lone collider's own body goes with all its shapes at once: taking thousands of road
             // triangles off it one set at a time first would only cost more.
+            ShapesChanged(body);
             ForgetShapes(collider);
             body.Colliders.Clear();
             collider.Body = null;
@@ -420,6 +423,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         collider.Placement = placement;
         collider.PlacementVersions = (-1, -1);
         collider.CreateShapes(placement, collider.Shapes);
+        ShapesChanged(body);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             _shapes.Add(shape, collider);
@@ -454,6 +458,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             return;
         }
         collider.Placement = placement;
+        ShapesChanged(body);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             _world.DynamicTree.Update(shape);
@@ -471,7 +476,17 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             return;
         }
         body.Engine.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        ShapesChanged(body);
         ForgetShapes(collider);
+    }
+
+    private void ShapesChanged(PhysicsBody body)
+    {
+        body.ShapesVersion++;
+        if (body.IsStatic)
+        {
+            _contacts.StaticShapesChanged();
+        }
     }
 
     private void ForgetShapes(Collider collider)
