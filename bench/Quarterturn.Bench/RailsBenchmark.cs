@@ -2,7 +2,6 @@ using Quarterturn.Desktop.Session;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Hosting;
-using Quarterturn.Platform.Physics;
 using Zabrino.TestNewRoadCreator;
 
 namespace Quarterturn.Bench;
@@ -21,10 +20,8 @@ public sealed class RailsBenchmark : IBenchmark
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         ContentLibrary library = ContentLibrary.Load(content, GameContent.Schema());
-        var host = new HeadlessHost();
-        PhysicsWorld.AttachTo(host.Runtime);
-        var player = new AutoplayPlayer(host.Scene);
-        host.Runtime.InputSource = player;
+        HeadlessHost host = LevelRig.Open();
+        var player = (AutoplayPlayer)host.Runtime.InputSource!;
         library.Services = host.Runtime.Services;
         ObjectTemplate template = library.GetTemplate("templates/levels/level1.json");
         int frames = smoke ? 240 : 840;

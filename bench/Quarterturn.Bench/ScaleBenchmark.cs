@@ -4,7 +4,6 @@ using System.Numerics;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Hosting;
-using Quarterturn.Platform.Physics;
 using Quarterturn.Platform.Services;
 using Zabrino.TestNewRoadCreator;
 
@@ -48,9 +47,7 @@ public sealed class ScaleBenchmark : IBenchmark
     /// <summary>Loads <paramref name="copies"/> copies of the level (milliseconds) and rides the first (microseconds a frame).</summary>
     private static Sample Measure(ContentLibrary library, ObjectTemplate level, int copies, int frames)
     {
-        var host = new HeadlessHost();
-        PhysicsWorld.AttachTo(host.Runtime);
-        host.Runtime.InputSource = new AutoplayPlayer(host.Scene);
+        HeadlessHost host = LevelRig.Open();
         library.Services = host.Runtime.Services;
         GC.Collect();
         long start = Stopwatch.GetTimestamp();

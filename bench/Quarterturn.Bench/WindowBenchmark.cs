@@ -26,8 +26,13 @@ public sealed class WindowBenchmark : IBenchmark
             return report.Figure("skipped: no display");
         }
         int longRun = smoke ? ShortRun * 2 : LongRun;
-        (TimeSpan shortTime, long shortBytes, _) = Measure(ShortRun);
-        (TimeSpan longTime, long longBytes, _) = Measure(longRun);
+        (TimeSpan shortTime, long shortBytes, WindowOutcome shortOutcome) = Measure(ShortRun);
+        (TimeSpan longTime, long longBytes, WindowOutcome longOutcome) = Measure(longRun);
+        if (shortOutcome == WindowOutcome.NoWindow || longOutcome == WindowOutcome.NoWindow)
+        {
+            // The display went away between windows (a virtual server stopped by someone else): nothing to judge.
+            return report.Figure("skipped: the display went away during the run");
+        }
         int frames = longRun - ShortRun;
         return report
             .AtMost("frame", (longTime - shortTime).TotalMilliseconds / frames, 1000 / 60.0, " ms")

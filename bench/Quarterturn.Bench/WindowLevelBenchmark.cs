@@ -51,8 +51,16 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
         var ratios = new double[rounds];
         for (int i = 0; i < rounds; i++)
         {
-            games[i] = (MeasureGame(longRun).Time - MeasureGame(ShortRun).Time).TotalMilliseconds / frames;
-            bares[i] = MeasureBare(scene, ShortRun, longRun).TotalMilliseconds / frames;
+            (TimeSpan Time, WindowOutcome Outcome) longGame = MeasureGame(longRun);
+            (TimeSpan Time, WindowOutcome Outcome) shortGame = MeasureGame(ShortRun);
+            TimeSpan? bare = MeasureBare(scene, ShortRun, longRun);
+            if (longGame.Outcome == WindowOutcome.NoWindow || shortGame.Outcome == WindowOutcome.NoWindow || bare == null)
+            {
+                // The display went away between windows (a virtual server stopped by someone else): nothing to judge.
+                return new BenchReport(Name, smoke, noise: MinimumNoise).Figure("skipped: the display went away during the run");
+            }
+            games[i] = (longGame.Time - shortGame.Time).TotalMilliseconds / frames;
+            bares[i] = bare.Value.TotalMilliseconds / frames;
             ratios[i] = games[i] / bares[i];
         }
         // The noise is what the rounds themselves show: half their spread about the median, at least the floor.
@@ -100,13 +108,19 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
 
     /// <summary>
     /// Opens one window and draws the scene's parts as fast as it can, a short run and then a long
-    /// one; gives the long run's time less the short one's.
+    /// one; gives the long run's time less the short one's, or null when the display has gone.
     /// </summary>
-    private static TimeSpan MeasureBare(BareScene scene, int shortRun, int longRun)
+    private static TimeSpan? MeasureBare(BareScene scene, int shortRun, int longRun)
     {
+        if (DesktopWindow.NoDisplayReason(out IDisposable? knock) is { } reason)
+        {
+            Console.Error.WriteLine($"window-level: the bare window cannot open: {reason}");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "bare");
+        knock?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the bare raylib window did not open, though the game's did");

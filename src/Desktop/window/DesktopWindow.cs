@@ -29,7 +29,7 @@ public static class DesktopWindow
     public static WindowOutcome Run(Runtime runtime, WindowOptions options)
     {
         Log log = runtime.Log;
-        if (NoDisplayReason() is { } reason)
+        if (NoDisplayReason(out IDisposable? knock) is { } reason)
         {
             log.Error($"Cannot open a window: {reason}.");
             return WindowOutcome.NoWindow;
@@ -38,6 +38,7 @@ public static class DesktopWindow
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
+        knock?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
@@ -142,15 +143,25 @@ public static class DesktopWindow
         return WindowOutcome.Closed;
     }
 
-    /// <summary>Why no window can open here, or null when a display seems to be there.</summary>
-    private static string? NoDisplayReason()
+    /// <summary>
+    /// Why no window can open here, or null when a display seems to be there; then
+    /// <paramref name="knock"/> may hold a connection to it, to be let go once the window is open
+    /// (the display's server must not see its last client go in between).
+    /// </summary>
+    public static string? NoDisplayReason(out IDisposable? knock)
     {
+        knock = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
         }
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool x11 = !string.IsNullOrEmpty(display);
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (x11 && !wayland)
+        {
+            return X11Display.Problem(display!, out knock);
+        }
         return x11 || wayland ? null : "no display (DISPLAY is not set; run on a desktop or under xvfb-run)";
     }
 }

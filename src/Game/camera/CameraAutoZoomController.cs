@@ -47,7 +47,7 @@ public sealed class CameraAutoZoomController : Component
         _bufPosition.Y = _cameraAutoZommSettings.YCurve.Evaluate(n);
         _bufPosition.Z = _cameraAutoZommSettings.ZCurve.Evaluate(n);
         // A zoom already on its way is left running: both move the same position.
-        _cameraTransform.TweenLocalPosition(_bufPosition, _cameraAutoZommSettings.ChangePositionDurationInSeconds);
+        _cameraTransform.PlayLocalPosition(_bufPosition, _cameraAutoZommSettings.ChangePositionDurationInSeconds);
     }
 
     protected override void OnCreated()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Physics;
@@ -25,6 +26,6 @@ public sealed class CanisterDetector : Component
         _boxCollider.Enabled = false;
         _boxCollider.Destroy();
         _fuelManager.AddCanister();
-        Transform.TweenLocalScale(0f, ShrinkSeconds);
+        Transform.PlayLocalScale(Vector3.Zero, ShrinkSeconds);
     }
 }

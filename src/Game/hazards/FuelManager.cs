@@ -1,6 +1,7 @@
 using Quarterturn.Platform;
 using Quarterturn.Platform.Audio;
 using Quarterturn.Platform.Content;
+using Quarterturn.Platform.Tweening;
 using Quarterturn.Platform.Ui;
 
 /// <summary>
@@ -10,6 +11,8 @@ using Quarterturn.Platform.Ui;
 [ContentType("FuelManager")]
 public sealed class FuelManager : Component
 {
+    private const float FillSeconds = 1f;
+
     [Authored]
     private Image _caniterView = null!;
 
@@ -24,6 +27,7 @@ public sealed class FuelManager : Component
     private float _oldP;
     private float _maxTime;
     private AudioSource? _audioSource;
+    private readonly List<ValueTween<float, FloatOps>> _fillTweens = new();
 
     /// <summary>Canisters picked up in this level.</summary>
     public int CanisterCount => (int)_currentCanisterCount;
@@ -33,7 +37,47 @@ public sealed class FuelManager : Component
         _audioSource ??= Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>();
         _audioDataManager.PlayFuel(_audioSource!);
         _currentCanisterCount += 1f;
-        Runtime.Tweens.To(() => _oldP, SetFill, _currentCanisterCount / _maxCanisterCount, 1f);
+        FillTo(_currentCanisterCount / _maxCanisterCount, FillSeconds);
+    }
+
+    // Fills that pick-ups close together keep under way at once, made with the level, so that
+    // picking up makes nothing new.
+    private const int FillsMadeAhead = 4;
+
+    protected override void OnCreated()
+    {
+        for (int i = 0; i < FillsMadeAhead; i++)
+        {
+            MakeFill(0f, FillSeconds).Pause();
+        }
+    }
+
+    /// <summary>
+    /// The bar's fill tween to <paramref name="fill"/>: one that has played out is played again after
+    /// those still running, as a new one would be, so that pick-ups make nothing new once the level
+    /// has had as many fills under way at once as it ever needs.
+    /// </summary>
+    private void FillTo(float fill, float seconds)
+    {
+        _fillTweens.RemoveAll(static t => t.IsKilled);
+        foreach (ValueTween<float, FloatOps> tween in _fillTweens)
+        {
+            if (!tween.IsPlaying)
+            {
+                tween.PlayTo(fill, seconds);
+                Runtime.Tweens.MoveToEnd(tween);
+                return;
+            }
+        }
+        MakeFill(fill, seconds);
+    }
+
+    private ValueTween<float, FloatOps> MakeFill(float fill, float seconds)
+    {
+        ValueTween<float, FloatOps> made = Runtime.Tweens.To(() => _oldP, SetFill, fill, seconds);
+        made.SetAutoKill(false);
+        _fillTweens.Add(made);
+        return made;
     }
 
     /// <summary>The flight time of the canisters picked up; from now on the bar measures against a full bar's time.</summary>

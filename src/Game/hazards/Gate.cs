@@ -51,6 +51,10 @@ public sealed class Gate : Component
 
     public bool isOpen;
 
+    // The doors' swings, made paused with the gate so that opening it in play makes nothing new.
+    private Tween? _leftSwing;
+    private Tween? _rightSwing;
+
     /// <summary>
     /// Paints the frame in its side's gate material (the level file names only the side). The frame
     /// may be built of several pieces: every renderer under <see cref="_toPaint"/> takes it.
@@ -66,7 +70,14 @@ public sealed class Gate : Component
         }
     }
 
-    protected override void OnCreated() => SetColor();
+    protected override void OnCreated()
+    {
+        SetColor();
+        _leftSwing = _leftDoor.TweenLocalRotation(LeftDoorOpen, DoorSeconds);
+        _leftSwing.Pause();
+        _rightSwing = _rightDoor.TweenLocalRotation(RightDoorOpen, DoorSeconds);
+        _rightSwing.Pause();
+    }
 
     protected override void OnTriggerEntered(Collider other) => Reaction(other);
 
@@ -100,12 +111,24 @@ public sealed class Gate : Component
         isOpen = true;
         _audioDataManager.PlayGateOpen(Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>()!);
         Runtime.Services.Get<IHaptics>().LightImpact();
-        _leftDoor.TweenLocalRotation(LeftDoorOpen, DoorSeconds);
-        _rightDoor.TweenLocalRotation(RightDoorOpen, DoorSeconds);
+        Swing(_leftSwing, _leftDoor, LeftDoorOpen);
+        Swing(_rightSwing, _rightDoor, RightDoorOpen);
         _collider.Destroy();
         if (HazardTally.Of(Runtime) is { } tally)
         {
             tally.GatesOpened++;
+        }
+    }
+
+    private void Swing(Tween? made, Transform door, Vector3 open)
+    {
+        if (made is { IsKilled: false })
+        {
+            Runtime.Tweens.PlayAgain(made);
+        }
+        else
+        {
+            door.TweenLocalRotation(open, DoorSeconds);
         }
     }
 

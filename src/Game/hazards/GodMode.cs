@@ -52,6 +52,10 @@ public sealed class GodMode : Component
 
     private float _timer;
     private bool _inChanging;
+    private Routine? _run;
+    private GodModeRun? _runSteps;
+    private Routine? _flash;
+    private FlashCycle? _flashSteps;
 
     /// <summary>Told at the end of every touch-down.</summary>
     public void HandleLanding()
@@ -72,11 +76,20 @@ public sealed class GodMode : Component
 
     public void ChangeOnce() => _cubeDataService.ChangeColors();
 
+    protected override void OnCreated()
+    {
+        // Made with the hero, so that the level's first god mode makes nothing new either.
+        _runSteps = new GodModeRun(this);
+        _flashSteps = new FlashCycle(this);
+        _run = Runtime.Routines.MakeIdle(this);
+        _flash = Runtime.Routines.MakeIdle(this);
+    }
+
     protected override void OnFirstRun()
     {
         if (_goodModeEvent.IsActive)
         {
-            StartRoutine(StartGodMode());
+            StartGodMode();
         }
     }
 
@@ -88,11 +101,25 @@ public sealed class GodMode : Component
         _view.ShowOnScreen(_currentState);
         if (_currentState == LandingsForGodMode)
         {
-            StartRoutine(StartGodMode());
+            StartGodMode();
         }
     }
 
-    private IEnumerator StartGodMode()
+    /// <summary>
+    /// God mode's run. Its steps are kept and started again in their old handle once a run is over,
+    /// so that god mode makes nothing new in play; a run that starts while another still goes gets steps of its own.
+    /// </summary>
+    private void StartGodMode()
+    {
+        if (_run is { IsRunning: true } || _runSteps == null)
+        {
+            _runSteps = new GodModeRun(this);
+        }
+        _runSteps.Arm();
+        _run = Runtime.Routines.Restart(this, _run, _runSteps);
+    }
+
+    private void BeginGodMode()
     {
         IsInGodMode = true;
         _speedController.SetGodModeSpeed();
@@ -102,17 +129,20 @@ public sealed class GodMode : Component
         {
             tally.GodModes++;
         }
-        while (_timer <= ClockEnd)
-        {
-            if (!_inChanging)
-            {
-                StartRoutine(VisualizeGodMode(FlashCycleSeconds()));
-            }
-            yield return Poll;
-        }
+    }
+
+    private void EndGodMode()
+    {
         _godModeTrails.SetActive(false);
         IsInGodMode = false;
         _speedController.RemoveGodModeSpeed();
+    }
+
+    private void StartFlashCycle()
+    {
+        _flashSteps ??= new FlashCycle(this);
+        _flashSteps.Arm(FlashCycleSeconds());
+        _flash = Runtime.Routines.Restart(this, _flash, _flashSteps);
     }
 
     /// <summary>A little over 0.1 s at the start of god mode, growing to 0.5 s at its end.</summary>
@@ -122,15 +152,85 @@ public sealed class GodMode : Component
         return runOut < 0f ? ShortestFlashCycle : ShortestFlashCycle + FlashCycleGrowth * MathF.Min(runOut, 1f);
     }
 
-    /// <summary>One flash cycle: the face colours go round once and are back as they were.</summary>
-    private IEnumerator VisualizeGodMode(float time)
+    /// <summary>
+    /// God mode from its start: the speed and trails on, then a poll every hundredth of a second that
+    /// starts a flash cycle whenever none is going, until the clock runs out; then all off again.
+    /// </summary>
+    private sealed class GodModeRun(GodMode godMode) : IEnumerator
     {
-        _inChanging = true;
-        for (int i = 0; i < ColoursInCycle; i++)
+        private bool _begun;
+
+        public object? Current { get; private set; }
+
+        public void Arm()
         {
-            _cubeDataService.ChangeColors();
-            yield return new WaitSeconds(time * 0.25f);
+            _begun = false;
+            Current = null;
         }
-        _inChanging = false;
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                godMode.BeginGodMode();
+            }
+            if (godMode._timer <= ClockEnd)
+            {
+                if (!godMode._inChanging)
+                {
+                    godMode.StartFlashCycle();
+                }
+                Current = Poll;
+                return true;
+            }
+            Current = null;
+            godMode.EndGodMode();
+            return false;
+        }
+
+        public void Reset() => Arm();
+    }
+
+    /// <summary>One flash cycle: the face colours go round once and are back as they were.</summary>
+    private sealed class FlashCycle(GodMode godMode) : IEnumerator
+    {
+        private readonly WaitSeconds _quarter = new(0f);
+        private float _cycleSeconds;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Arm(float cycleSeconds)
+        {
+            _cycleSeconds = cycleSeconds;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                godMode._inChanging = true;
+            }
+            if (_step < ColoursInCycle)
+            {
+                _step++;
+                godMode._cubeDataService.ChangeColors();
+                _quarter.Seconds = _cycleSeconds * 0.25f;
+                Current = _quarter;
+                return true;
+            }
+            if (_step == ColoursInCycle)
+            {
+                _step++;
+                godMode._inChanging = false;
+            }
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => Arm(_cycleSeconds);
     }
 }

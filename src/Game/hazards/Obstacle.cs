@@ -120,11 +120,11 @@ public sealed class Obstacle : Component
         hero.Speed *= 0.5f;
     }
 
-    private void PlayAnim() => _halo.TweenLocalScale(Vector3.Zero, VanishSeconds);
+    private void PlayAnim() => _halo.PlayLocalScale(Vector3.Zero, VanishSeconds);
 
     private void PlayParticle()
     {
-        _bonus.Transform.TweenLocalScale(Vector3.Zero, VanishSeconds);
+        _bonus.Transform.PlayLocalScale(Vector3.Zero, VanishSeconds);
         _takeParticle.SetActive(true);
     }
 }

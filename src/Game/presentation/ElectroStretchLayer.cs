@@ -46,7 +46,8 @@ public sealed class ElectroStretchLayer : Component
                 holder.AddComponent(new MeshFilter { Mesh = skin });
                 holder.AddComponent<MeshRenderer>().SetSharedMaterials(_electroMaterial);
                 holder.AddComponent(new ElectroTextureMoving { Speed = _speed, _electroMaterial = _electroMaterial });
-                holder.AddComponent<SetRoadTextureTiling>();
+                // Tiled at once: the skin is drawn from this frame on, and its tiling is part of the level's making.
+                holder.AddComponent<SetRoadTextureTiling>().Tile();
             }
         }
     }

@@ -10,8 +10,18 @@ public sealed class SetRoadTextureTiling : Component
 {
     private const float RepeatsPerUnit = 0.5f;
 
-    protected override void OnFirstRun()
+    private bool _tiled;
+
+    protected override void OnFirstRun() => Tile();
+
+    /// <summary>Tiles the road now, for one made in play whose first run would come a frame late; once only.</summary>
+    public void Tile()
     {
+        if (_tiled)
+        {
+            return;
+        }
+        _tiled = true;
         VertexPath? path = SceneObject.GetComponent<LinkToPath>()?.PathOwner?.Path;
         MeshRenderer? renderer = SceneObject.GetComponent<MeshRenderer>();
         if (path == null || renderer?.SharedMaterial is not Material top)

@@ -27,7 +27,7 @@ public sealed class RewardFlyingController : Component
     private RectTransform _destination = null!;
     private Camera? _camera;
     private float _flyDuration;
-    private Tween? _moveTween;
+    private ValueTween<Vector3, Vector3Ops>? _moveTween;
     private AudioSource? _audioSource;
     private RewardFlyingCounterUpdater? _counter;
 
@@ -53,7 +53,6 @@ public sealed class RewardFlyingController : Component
 
     public void DoFly(Vector3 position, bool isWorldPosition)
     {
-        _moveTween?.Kill();
         _rewardFlyImage.Enabled = true;
         RectTransform rect = _rewardFlyImage.RectTransform;
         if (isWorldPosition)
@@ -65,7 +64,23 @@ public sealed class RewardFlyingController : Component
         {
             rect.Position = position;
         }
-        _moveTween = rect.Transform.TweenPosition(_destination.Transform.Position, _flyDuration).OnComplete(OnCompleteFly);
+        // One kept tween flies the coin every time its burst is sent again.
+        if (_moveTween is { IsKilled: false })
+        {
+            _moveTween.PlayTo(_destination.Transform.Position, _flyDuration);
+            return;
+        }
+        _moveTween = (ValueTween<Vector3, Vector3Ops>)rect.Transform.TweenPosition(_destination.Transform.Position, _flyDuration)
+            .SetAutoKill(false).OnComplete(OnCompleteFly);
+    }
+
+    /// <summary>Stops a coin still in the air where it is, for a burst put away: it never lands.</summary>
+    public void Ground()
+    {
+        if (IsFlying)
+        {
+            _moveTween!.Kill();
+        }
     }
 
     /// <summary>Hands what the coin still carries to its counter without a landing (the burst ends before it lands).</summary>

@@ -75,7 +75,7 @@ public sealed class RewardFlyingCounterUpdater : Component
         Transform text = _rewardTextCounter.Transform;
         Runtime.Tweens.KillTarget(text);
         text.LocalScale = new Vector3(LandingPopScale, LandingPopScale, 1f);
-        text.TweenLocalScale(new Vector3(1f), LandingPopSeconds);
+        text.PlayLocalScale(Vector3.One, LandingPopSeconds);
     }
 
     /// <summary>Coins on their way that will not land (their burst ended) are shown at once.</summary>
@@ -150,5 +150,12 @@ public sealed class RewardFlyingCounterUpdater : Component
         Show();
     }
 
-    private void Show() => UpdateRewardCounter(ShownAmount.ToString(CultureInfo.InvariantCulture));
+    private void Show()
+    {
+        // Written into the label's own buffer: the count climbs with every coin and makes no strings.
+        Span<char> text = stackalloc char[_iconCoinGlyph.Length + 11];
+        _iconCoinGlyph.CopyTo(text);
+        ShownAmount.TryFormat(text[_iconCoinGlyph.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        _rewardTextCounter.SetText(text[..(_iconCoinGlyph.Length + digits)]);
+    }
 }

@@ -8,7 +8,8 @@ using Quarterturn.Platform.Ui;
 
 /// <summary>
 /// One burst of coins: its coin pictures are launched one after another toward the destination, and
-/// two seconds after the last launch the burst removes itself with its coins.
+/// two seconds after the last launch the burst is over: it removes itself with its coins, or, when
+/// it was told where its spares go, puts itself away there to fly again.
 /// </summary>
 [ContentType("RewardFlyingSystem")]
 public sealed class RewardFlyingSystem : Component
@@ -16,22 +17,32 @@ public sealed class RewardFlyingSystem : Component
     /// <summary>Seconds the burst stays after its last launch, so that the last coin can land.</summary>
     public const float LingerSeconds = 2f;
 
+    private static readonly WaitSeconds Linger = new(LingerSeconds);
+
     [Authored]
     private RewardFlyingController[] _rewardControllersArray = Array.Empty<RewardFlyingController>();
 
     private Routine? _rewardFlyingRoutine;
     private WaitSeconds _delayBeforeFlyInSeconds = null!;
+    private Launches? _launches;
+    private Action<RewardFlyingSystem>? _putAway;
 
     public IReadOnlyList<RewardFlyingController> Coins => _rewardControllersArray;
 
     public void Initialize(RewardFlyingAnimationData animationData, RectTransform destination, Camera? camera)
     {
-        _delayBeforeFlyInSeconds = new WaitSeconds(animationData.DelayInSeconds);
+        if (_delayBeforeFlyInSeconds?.Seconds != animationData.DelayInSeconds)
+        {
+            _delayBeforeFlyInSeconds = new WaitSeconds(animationData.DelayInSeconds);
+        }
         foreach (RewardFlyingController coin in _rewardControllersArray)
         {
             coin.Initialize(destination, camera, animationData.DurationInSeconds);
         }
     }
+
+    /// <summary>When its flight is over the burst goes inactive and is handed to <paramref name="putAway"/> instead of being removed.</summary>
+    public void KeepAsSpare(Action<RewardFlyingSystem> putAway) => _putAway = putAway;
 
     /// <summary>
     /// Shares <paramref name="reward"/> among the coins (the last takes what does not divide), so that
@@ -55,26 +66,81 @@ public sealed class RewardFlyingSystem : Component
     public void DoFly(Vector3 position, bool isWorldPosition)
     {
         StopRoutine(_rewardFlyingRoutine);
-        _rewardFlyingRoutine = StartRoutine(Fly(position, isWorldPosition));
+        _launches ??= new Launches(this);
+        _launches.Arm(position, isWorldPosition);
+        _rewardFlyingRoutine = Runtime.Routines.Restart(this, _rewardFlyingRoutine, _launches);
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => ReleaseCoins();
+
+    /// <summary>Coins the burst takes with it still count: the counter shows them at once.</summary>
+    private void ReleaseCoins()
     {
-        // Coins the burst takes with it still count: the counter shows them at once.
         foreach (RewardFlyingController coin in _rewardControllersArray)
         {
             coin.ReleaseCarried();
         }
     }
 
-    private IEnumerator Fly(Vector3 position, bool isWorldPosition)
+    private void Finish()
     {
+        if (_putAway == null)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        ReleaseCoins();
         foreach (RewardFlyingController coin in _rewardControllersArray)
         {
-            coin.DoFly(position, isWorldPosition);
-            yield return _delayBeforeFlyInSeconds;
+            coin.Ground();
         }
-        yield return new WaitSeconds(LingerSeconds);
-        SceneObject.Destroy();
+        SceneObject.SetActive(false);
+        _putAway(this);
+    }
+
+    /// <summary>
+    /// The flight as a routine's steps: each coin launched in turn with the delay after it, then the
+    /// linger, then the end. Written out by hand so that one object serves every flight of the burst.
+    /// </summary>
+    private sealed class Launches(RewardFlyingSystem burst) : IEnumerator
+    {
+        private Vector3 _position;
+        private bool _isWorldPosition;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Arm(Vector3 position, bool isWorldPosition)
+        {
+            _position = position;
+            _isWorldPosition = isWorldPosition;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            RewardFlyingController[] coins = burst._rewardControllersArray;
+            int step = _step++;
+            if (step < coins.Length)
+            {
+                coins[step].DoFly(_position, _isWorldPosition);
+                Current = burst._delayBeforeFlyInSeconds;
+                return true;
+            }
+            if (step == coins.Length)
+            {
+                Current = Linger;
+                return true;
+            }
+            if (step == coins.Length + 1)
+            {
+                Current = null;
+                burst.Finish();
+            }
+            return false;
+        }
+
+        public void Reset() => Arm(_position, _isWorldPosition);
     }
 }

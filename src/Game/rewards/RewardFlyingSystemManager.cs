@@ -29,6 +29,8 @@ public sealed class RewardFlyingSystemManager : Component
     [Authored]
     private ObjectTemplate _rewardFlyingSystemTemplate = null!;
 
+    private readonly Stack<RewardFlyingSystem> _spares = new();
+    private Action<RewardFlyingSystem>? _putAway;
     private Camera? _camera;
 
     protected override void OnActivated()
@@ -50,12 +52,9 @@ public sealed class RewardFlyingSystemManager : Component
     private void UseRewardFlyingSystem(Vector3 position, int rewardValue, bool isWorldPosition)
     {
         _camera = Runtime.Graphics.MainCamera;
-        SceneObject burstObject = _rewardFlyingSystemTemplate.Instantiate(Transform);
-        RewardFlyingSystem? burst = burstObject.GetComponent<RewardFlyingSystem>();
+        RewardFlyingSystem? burst = TakeBurst();
         if (burst == null)
         {
-            Runtime.Log.Error($"The coin burst {_rewardFlyingSystemTemplate.Path} has no RewardFlyingSystem on its root; no coins fly.");
-            burstObject.Destroy();
             return;
         }
         RectTransform destination = CurrentDestination();
@@ -74,5 +73,31 @@ public sealed class RewardFlyingSystemManager : Component
             }
         }
         return _destination;
+    }
+
+    /// <summary>A burst put away after an earlier flight, drawn over the others again, or a new one from the template.</summary>
+    private RewardFlyingSystem? TakeBurst()
+    {
+        while (_spares.Count > 0)
+        {
+            RewardFlyingSystem spare = _spares.Pop();
+            if (spare.SceneObject.IsDestroyed || spare.SceneObject.IsDestroyQueued || spare.Transform.Parent != Transform)
+            {
+                continue;
+            }
+            spare.Transform.SetSiblingIndex(Transform.ChildCount - 1);
+            spare.SceneObject.SetActive(true);
+            return spare;
+        }
+        SceneObject burstObject = _rewardFlyingSystemTemplate.Instantiate(Transform);
+        RewardFlyingSystem? burst = burstObject.GetComponent<RewardFlyingSystem>();
+        if (burst == null)
+        {
+            Runtime.Log.Error($"The coin burst {_rewardFlyingSystemTemplate.Path} has no RewardFlyingSystem on its root; no coins fly.");
+            burstObject.Destroy();
+            return null;
+        }
+        burst.KeepAsSpare(_putAway ??= _spares.Push);
+        return burst;
     }
 }

@@ -29,6 +29,20 @@ public sealed class GodModeView : Component
     [Authored]
     private Vector3 _startPosition;
 
+    // Each word's slides, made with the view and played again once they have played out.
+    private readonly List<(Transform Word, Sequence Slides)> _slides = new();
+
+    protected override void OnCreated()
+    {
+        foreach (Transform word in new[] { _cool, _wow, _perfect, _godMode })
+        {
+            if (word != null)
+            {
+                MakeSlides(word).Pause();
+            }
+        }
+    }
+
     /// <summary>Shows the word of a streak of <paramref name="_currentState"/> landings; other counts show nothing.</summary>
     public void ShowOnScreen(int _currentState)
     {
@@ -46,10 +60,28 @@ public sealed class GodModeView : Component
         }
         word.LocalPosition = _startPosition;
         word.SceneObject.SetActive(true);
-        Runtime.Tweens.Sequence()
+        _slides.RemoveAll(static s => s.Slides.IsKilled);
+        foreach ((Transform shown, Sequence slides) in _slides)
+        {
+            if (shown == word && !slides.IsPlaying)
+            {
+                Runtime.Tweens.PlayAgain(slides);
+                return;
+            }
+        }
+        MakeSlides(word);
+    }
+
+    /// <summary>Slides in, rests, drifts on and goes: a new run of the word's slides, kept for later shows.</summary>
+    private Sequence MakeSlides(Transform word)
+    {
+        Sequence made = Runtime.Tweens.Sequence()
             .Append(word.TweenLocalPositionX(0f, SlideSeconds).SetEase(Ease.OutCubic))
             .AppendPause(RestSeconds)
             .Append(word.TweenLocalPositionX(LeaveX, SlideSeconds).SetEase(Ease.InCubic))
             .AppendCallback(() => word.SceneObject.SetActive(false));
+        made.SetAutoKill(false);
+        _slides.Add((word, made));
+        return made;
     }
 }

@@ -23,18 +23,23 @@ internal sealed class ContactTracker
     private HashSet<long> _touchingNow = new();
     private HashSet<long> _overlapping = new();
     private HashSet<long> _overlappingNow = new();
+    private readonly Predicate<long> _involvesForgotten;
+    private int _forgottenId;
 
     public ContactTracker(Jitter2.World world, ShapeRegistry shapes)
     {
         _world = world;
         _shapes = shapes;
+        // Made once, so that forgetting a collider (taken, smashed, switched off) makes nothing new.
+        _involvesForgotten = key => Involves(key, _forgottenId);
     }
 
     /// <summary>Forgets a collider's pairs, so that it enters anew if it comes back.</summary>
     public void Forget(Collider collider)
     {
-        _touching.RemoveWhere(key => Involves(key, collider.Id));
-        _overlapping.RemoveWhere(key => Involves(key, collider.Id));
+        _forgottenId = collider.Id;
+        _touching.RemoveWhere(_involvesForgotten);
+        _overlapping.RemoveWhere(_involvesForgotten);
     }
 
     public void Collect(List<PhysicsBody> bodies)

@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private const float StepTolerance = 1e-5f;
 
+    private const int EngineWarmUpBodies = 64;
+
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly ShapeRegistry _shapes = new();
@@ -30,6 +32,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly RayCaster _rays;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _carried = new();
     private float _accumulated;
     private int _nextColliderId = 1;
     private int _seenHierarchyVersion;
@@ -51,6 +54,28 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         _contacts = new ContactTracker(_world, _shapes);
         _rays = new RayCaster(_world, _shapes);
         _seenHierarchyVersion = runtime.Scene.HierarchyVersion;
+        WarmEngine();
+    }
+
+    /// <summary>
+    /// Grows the engine's own pools (bodies, contacts, islands and what it keeps of removed ones)
+    /// before play: a crowd of touching spheres, far from anything, is stepped once and taken out
+    /// again, so that smashing an obstacle in play does not make the engine grow a list.
+    /// </summary>
+    private void WarmEngine()
+    {
+        var crowd = new Jitter2.Dynamics.RigidBody[EngineWarmUpBodies];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = _world.CreateRigidBody();
+            crowd[i].AddShape(new SphereShape(0.5f));
+            crowd[i].Position = new JVector(i * 0.5f, 1e6f, 0f);
+        }
+        _world.Step(FixedTimeStep, multiThread: false);
+        foreach (Jitter2.Dynamics.RigidBody body in crowd)
+        {
+            _world.Remove(body);
+        }
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -134,20 +159,31 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             return;
         }
-        Collider[] carried = body.Colliders.ToArray();
+        List<Collider> carried = _carried;
+        carried.Clear();
+        carried.AddRange(body.Colliders);
+        // The engine takes the body out with all its shapes at once: taking them off one collider at a
+        // time first, working out the mass again each time, would only cost more.
         foreach (Collider collider in carried)
         {
-            Detach(collider);
+            ForgetShapes(collider);
+            collider.Body = null;
         }
+        body.Colliders.Clear();
         _bodies.Remove(body);
         _world.Remove(body.Engine);
         component.Body = null;
         component.PendingForce = Vector3.Zero;
-        // The colliders it carried go on at once with the next body up, or stand still on their own.
+        // The colliders it carried go on at once with the next body up, or stand still on their own;
+        // one that goes in this same clear-up (a smashed obstacle's) needs no body in between.
         foreach (Collider collider in carried)
         {
-            Attach(collider, FindBodyFor(collider));
+            if (!collider.IsDestroyQueued && !collider.SceneObject.IsDestroyQueued)
+            {
+                Attach(collider, FindBodyFor(collider));
+            }
         }
+        carried.Clear();
     }
 
     internal void ApplySettings(RigidBody component)
@@ -327,9 +363,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
-            foreach (Component component in t.SceneObject.Components)
+            // An index loop: enumerating the read-only list would allocate for every collider looked at.
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (component is RigidBody { Body: not null } carrier)
+                if (components[i] is RigidBody { Body: not null } carrier)
                 {
                     return carrier;
                 }

@@ -202,9 +202,9 @@ public sealed class SceneObject
         _activeInHierarchy = _activeSelf && parentActive && !IsDestroyed;
         if (Scene.IsBuilding)
         {
-            foreach (Transform child in Transform.Children)
+            for (int i = 0; i < Transform.ChildCount; i++)
             {
-                child.SceneObject.RefreshActivation();
+                Transform.GetChild(i).SceneObject.RefreshActivation();
             }
             return;
         }
@@ -227,10 +227,12 @@ public sealed class SceneObject
         {
             _components[i].RefreshLifecycle(createOnly: true);
         }
-        foreach (Transform child in Transform.Children)
+        // Index loops: switching a subtree on or off in play makes no enumerators.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject._activeInHierarchy = child.SceneObject._activeSelf && !child.SceneObject.IsDestroyed;
-            child.SceneObject.CreateComponents();
+            SceneObject child = Transform.GetChild(i).SceneObject;
+            child._activeInHierarchy = child._activeSelf && !child.IsDestroyed;
+            child.CreateComponents();
         }
     }
 
@@ -240,9 +242,9 @@ public sealed class SceneObject
         {
             _components[i].RefreshLifecycle(createOnly: false);
         }
-        foreach (Transform child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            SceneObject o = child.SceneObject;
+            SceneObject o = Transform.GetChild(i).SceneObject;
             o._activeInHierarchy = o._activeSelf && _activeInHierarchy && !o.IsDestroyed;
             o.NotifyActivation();
         }

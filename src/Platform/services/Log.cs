@@ -138,7 +138,8 @@ public sealed class FileSink : ILogSink, IDisposable
 /// <summary>Keeps lines in memory, for tests and for the run summary.</summary>
 public sealed class MemorySink : ILogSink
 {
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    // Room up front, so that the lines of a long run seldom grow the list in play.
+    public List<(LogLevel Level, string Message)> Lines { get; } = new(1024);
 
     public void Write(LogLevel level, string message) => Lines.Add((level, message));
 

@@ -4,7 +4,8 @@ namespace Quarterturn.Platform.Services;
 public sealed class RecordingHaptics : IHaptics
 {
     private readonly Log _log;
-    private readonly List<HapticCall> _calls = new();
+    // Room for a long session's calls up front, so that a tap's buzz does not grow the list in play.
+    private readonly List<HapticCall> _calls = new(1024);
 
     public RecordingHaptics(Log log)
     {

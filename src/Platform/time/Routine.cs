@@ -5,12 +5,18 @@ namespace Quarterturn.Platform.Time;
 /// <summary>Handle of a running timed routine; stop it through its owner or the scheduler.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    // Room for a few nested steps from the start, so that a handle made ahead makes nothing when it first runs.
+    internal readonly Stack<IEnumerator> Frames = new(4);
 
     internal Routine(Component owner, IEnumerator body)
+        : this(owner)
+    {
+        Frames.Push(body);
+    }
+
+    internal Routine(Component owner)
     {
         Owner = owner;
-        Frames.Push(body);
     }
 
     public Component Owner { get; }
@@ -21,6 +27,9 @@ public sealed class Routine
     internal double WakeTime;
     internal int YieldFrame;
     internal Routine? Awaited;
+
+    /// <summary>In one of the scheduler's waiting lists (a stopped routine stays there until the next pass).</summary>
+    internal bool IsQueued;
 }
 
 internal enum RoutineWait
@@ -31,7 +40,10 @@ internal enum RoutineWait
     Routine,
 }
 
-/// <summary>Yield this from a routine to wait a number of seconds of game time.</summary>
+/// <summary>
+/// Yield this from a routine to wait a number of seconds of game time. The seconds are read when it
+/// is yielded, so a routine that waits a different time at each step may keep one and change it.
+/// </summary>
 public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds)
@@ -39,7 +51,7 @@ public sealed class WaitSeconds
         Seconds = seconds;
     }
 
-    public float Seconds { get; }
+    public float Seconds { get; set; }
 }
 
 /// <summary>Yield this from a routine to resume after the frame has been drawn.</summary>

@@ -24,9 +24,32 @@ public sealed class RoutineScheduler
 
     public int RunningCount => _waiting.Count + _endOfFrame.Count;
 
-    public Routine Start(Component owner, IEnumerator steps)
+    public Routine Start(Component owner, IEnumerator steps) => Begin(new Routine(owner, steps));
+
+    /// <summary>
+    /// Starts <paramref name="steps"/> in the handle <paramref name="finished"/> when that routine of
+    /// the same owner has ended and left the scheduler, so that a routine run again and again makes
+    /// nothing new; otherwise in a new handle.
+    /// </summary>
+    public Routine Restart(Component owner, Routine? finished, IEnumerator steps)
     {
-        var routine = new Routine(owner, steps);
+        if (finished is not { IsRunning: false, IsQueued: false } || finished.Owner != owner)
+        {
+            return Start(owner, steps);
+        }
+        finished.Frames.Clear();
+        finished.Frames.Push(steps);
+        finished.Awaited = null;
+        finished.IsRunning = true;
+        return Begin(finished);
+    }
+
+    /// <summary>A handle that has not run yet, made ahead (with its owner) for a later <see cref="Restart"/>.</summary>
+    public Routine MakeIdle(Component owner) => new(owner) { IsRunning = false };
+
+    private Routine Begin(Routine routine)
+    {
+        Component owner = routine.Owner;
         if (!owner.IsActiveAndEnabled)
         {
             _log.Warning($"A routine of {owner.GetType().Name} on '{owner.SceneObject.Name}' was not started: its object is inactive.");
@@ -52,6 +75,7 @@ public sealed class RoutineScheduler
         _waiting.Clear();
         foreach (Routine r in _stillWaiting)
         {
+            r.IsQueued = false;
             if (!r.IsRunning)
             {
                 continue;
@@ -80,6 +104,7 @@ public sealed class RoutineScheduler
         (_endOfFrame, _endOfFrameNext) = (_endOfFrameNext, _endOfFrame);
         foreach (Routine r in _endOfFrameNext)
         {
+            r.IsQueued = false;
             if (r.IsRunning)
             {
                 Advance(r);
@@ -136,6 +161,7 @@ public sealed class RoutineScheduler
                     return;
                 case WaitEndOfFrame:
                     routine.Wait = RoutineWait.EndOfFrame;
+                    routine.IsQueued = true;
                     _endOfFrame.Add(routine);
                     return;
                 case Routine other:
@@ -157,6 +183,7 @@ public sealed class RoutineScheduler
     {
         routine.Wait = wait;
         routine.YieldFrame = _clock.FrameCount;
+        routine.IsQueued = true;
         _waiting.Add(routine);
     }
 }

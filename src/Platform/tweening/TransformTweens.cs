@@ -36,6 +36,12 @@ public static class TransformTweens
 
     public static Tween TweenLocalScale(this Transform t, float end, float duration) => t.TweenLocalScale(new Vector3(end), duration);
 
+    /// <summary>The same scale tween for a caller that keeps no handle: it makes nothing new once the spares have grown.</summary>
+    public static void PlayLocalScale(this Transform t, Vector3 end, float duration) => Tweens(t).PlayLocalScale(t, end, duration);
+
+    /// <summary>The same local-position tween for a caller that keeps no handle.</summary>
+    public static void PlayLocalPosition(this Transform t, Vector3 end, float duration) => Tweens(t).PlayLocalPosition(t, end, duration);
+
     private static TweenManager Tweens(Transform t) => t.SceneObject.Scene.Runtime.Tweens;
 
     private static Tween Targeted(Transform t, Tween tween)

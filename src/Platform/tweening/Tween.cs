@@ -148,6 +148,30 @@ public abstract class Tween
         IsPlaying = false;
     }
 
+    /// <summary>Back to the state of a tween just made, for a spare taken up again by its manager.</summary>
+    private protected void ResetForReuse()
+    {
+        Generation++;
+        _delayElapsed = 0f;
+        _position = 0f;
+        _completedLoops = 0;
+        _started = false;
+        _completionWaiters = null;
+        Parent = null;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        Ease = Eases.Default;
+        Id = null;
+        Target = null;
+        AutoKill = true;
+        IsPlaying = true;
+        IsKilled = false;
+        IsComplete = false;
+        Completed = null;
+        LoopCompleted = null;
+    }
+
     /// <summary>Starts over as if just made: start values taken afresh on the next pass, delay and repetitions from zero.</summary>
     protected void BeginAgain()
     {

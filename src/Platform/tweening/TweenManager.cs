@@ -9,6 +9,7 @@ public sealed class TweenManager
 {
     private readonly Log _log;
     private readonly List<Tween> _tweens = new();
+    private readonly Stack<UnheldTransformTween> _spareTransformTweens = new();
     private Action<Action>? _post;
     private bool _advancing;
 
@@ -39,6 +40,19 @@ public sealed class TweenManager
 
     public Sequence Sequence() => Add(new Sequence());
 
+    /// <summary>Scales <paramref name="transform"/> to <paramref name="end"/> with a tween no one holds, taken from the spares.</summary>
+    public void PlayLocalScale(Transform transform, Vector3 end, float duration) => PlayUnheld(transform, scale: true, end, duration);
+
+    /// <summary>Moves <paramref name="transform"/> to the local position <paramref name="end"/> with a tween no one holds.</summary>
+    public void PlayLocalPosition(Transform transform, Vector3 end, float duration) => PlayUnheld(transform, scale: false, end, duration);
+
+    private void PlayUnheld(Transform transform, bool scale, Vector3 end, float duration)
+    {
+        UnheldTransformTween tween = _spareTransformTweens.Count > 0 ? _spareTransformTweens.Pop() : new UnheldTransformTween();
+        tween.Begin(transform, scale, end, duration);
+        Add(tween);
+    }
+
     /// <summary>A callback after <paramref name="seconds"/>, as a tween that can be killed by handle or id.</summary>
     public Sequence DelayedCall(float seconds, Action callback)
     {
@@ -60,6 +74,34 @@ public sealed class TweenManager
         tween.Manager = this;
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>
+    /// Moves a kept free-standing tween that is being played again behind every tween alive now, so
+    /// that it runs after them in each pass, as a tween made now would.
+    /// </summary>
+    public void MoveToEnd(Tween tween)
+    {
+        if (_advancing || tween.Parent != null || tween.IsKilled)
+        {
+            return;
+        }
+        int index = _tweens.IndexOf(tween);
+        if (index >= 0 && index != _tweens.Count - 1)
+        {
+            _tweens.RemoveAt(index);
+            _tweens.Add(tween);
+        }
+    }
+
+    /// <summary>
+    /// Plays a kept tween (paused since it was made, or played out and not killed) from its start, as
+    /// though it were made now: a tween made with its object ahead of an event makes nothing at the event.
+    /// </summary>
+    public void PlayAgain(Tween tween)
+    {
+        tween.Restart();
+        MoveToEnd(tween);
     }
 
     /// <summary>A tween moved into a sequence stops being advanced on its own.</summary>
@@ -111,7 +153,7 @@ public sealed class TweenManager
         {
             _advancing = false;
         }
-        _tweens.RemoveAll(static t => t.IsKilled || t.Parent != null);
+        RemoveWhere(static t => t.IsKilled || t.Parent != null);
     }
 
     private int KillWhere(Func<Tween, object, bool> match, object key, bool complete)
@@ -130,8 +172,27 @@ public sealed class TweenManager
         }
         if (!_advancing)
         {
-            _tweens.RemoveAll(static t => t.IsKilled);
+            RemoveWhere(static t => t.IsKilled);
         }
         return killed;
+    }
+
+    /// <summary>Drops the tweens that match, keeping the order of the rest; unheld ones go back to the spares.</summary>
+    private void RemoveWhere(Func<Tween, bool> leaves)
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (!leaves(tween))
+            {
+                _tweens[kept++] = tween;
+            }
+            else if (tween is UnheldTransformTween spare)
+            {
+                _spareTransformTweens.Push(spare);
+            }
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 }

@@ -17,12 +17,35 @@ public sealed class Label : Graphic
     private LayoutKey _layoutKey;
 
     [Authored]
-    private string _text = "";
+    private string? _text = "";
+
+    // Text written as characters (a counter's number): made into a string only when it is read.
+    private char[]? _typed;
+    private int _typedLength;
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_typed!, 0, _typedLength);
         set => _text = value;
+    }
+
+    /// <summary>
+    /// Sets the text from characters, keeping them in the label's own buffer: a text that changes
+    /// often (a climbing count) makes nothing new until someone reads <see cref="Text"/>.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_text != null ? text.SequenceEqual(_text) : text.SequenceEqual(_typed.AsSpan(0, _typedLength)))
+        {
+            return;
+        }
+        if (_typed == null || _typed.Length < text.Length)
+        {
+            _typed = new char[System.Math.Max(text.Length, 32)];
+        }
+        text.CopyTo(_typed);
+        _typedLength = text.Length;
+        _text = null;
     }
 
     [Authored]

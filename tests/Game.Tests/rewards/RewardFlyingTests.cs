@@ -129,12 +129,19 @@ public class RewardFlyingTests
         Assert.Equal(0, _counter.ShownAmount);
         _world.Host.RunSeconds(0.2f);
 
-        Assert.True(burst.SceneObject.IsDestroyed);
+        Assert.False(burst.SceneObject.ActiveSelf);
         Assert.Equal(100, _counter.ShownAmount);
         _world.Host.RunSeconds(5f);
         Assert.Equal(0, _counter.CoinsLanded);
         Assert.DoesNotContain("coin", _played);
         Assert.Equal(100, _counter.ShownAmount);
+
+        // Put away, the same burst carries the next reward, and this time every coin lands.
+        _channel.Raise(Obstacle, true);
+        Assert.Same(burst, Bursts().Single());
+        _world.Host.RunSeconds(1.5f);
+        Assert.Equal(200, _counter.ShownAmount);
+        Assert.Equal(6, _counter.CoinsLanded);
     }
 
     [Theory]

@@ -35,6 +35,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_finished_routine_is_started_again_in_its_own_handle_but_one_still_queued_gets_a_new_one()
+    {
+        var host = new HeadlessHost(timeStep: 0.05f);
+        var owner = host.Scene.CreateObject("owner").AddComponent<Owner>();
+        Routine first = owner.StartRoutine(owner.Steps(0.05f));
+        host.RunFrames(2);
+        Assert.False(first.IsRunning);
+
+        Routine again = host.Runtime.Routines.Restart(owner, first, owner.Steps(0.05f));
+        Assert.Same(first, again);
+        owner.StopRoutine(again);
+        // Stopped but still in the waiting list: reusing it would queue it twice.
+        Routine fresh = host.Runtime.Routines.Restart(owner, again, owner.Steps(0.05f));
+        Assert.NotSame(again, fresh);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "begin", "after 0.05 s at 0.05", "begin", "begin", "after 0.05 s at 0.15" }, owner.Journal);
+    }
+
+    [Fact]
     public void A_delayed_continuation_waits_real_time_and_resumes_on_the_frame_loop()
     {
         var host = new HeadlessHost();

@@ -46,4 +46,24 @@ public class LocalScaleTweensTests
         Assert.Equal(halfway, spike.LocalScale.X);
         Assert.Equal(0, _host.Runtime.Tweens.Count);
     }
+
+    [Fact]
+    public void An_unheld_scale_plays_like_a_held_one_and_its_spare_serves_the_next_even_after_a_kill_by_target()
+    {
+        Transform held = _host.Scene.CreateObject("held").Transform;
+        Transform unheld = _host.Scene.CreateObject("unheld").Transform;
+        unheld.PlayLocalScale(Vector3.Zero, 0.3f);
+        held.TweenLocalScale(Vector3.Zero, 0.3f);
+        _host.RunFrames(2);
+        Assert.Equal(held.LocalScale, unheld.LocalScale);
+
+        _host.Runtime.Tweens.KillTarget(unheld);
+        _host.RunFrames(1);
+        unheld.LocalScale = Vector3.One;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        unheld.PlayLocalScale(new Vector3(2f), 0.2f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        _host.RunFrames(3);
+        Assert.Equal(new Vector3(2f), unheld.LocalScale);
+    }
 }

@@ -163,4 +163,23 @@ public class TweenTests
         Assert.True(done);
         await waiting;
     }
+
+    [Fact]
+    public void A_kept_tween_played_again_runs_after_those_alive_as_a_new_one_would()
+    {
+        float value = 0f;
+        var kept = Tweens.To(() => value, v => value = v, 10f, 0.2f);
+        kept.SetAutoKill(false);
+        kept.Pause();
+        Tweens.To(() => value, v => value = v, -10f, 1f).SetEase(Ease.Linear);
+        _host.RunFrames(1);
+
+        // Both write the value each pass: the one played last must write last, as if just made.
+        Tweens.PlayAgain(kept);
+        _host.RunFrames(1);
+        Assert.True(value > 0f, $"the replayed tween was overwritten: {value}");
+        _host.RunFrames(2);
+        Assert.True(kept.IsComplete);
+        Assert.False(kept.IsKilled);
+    }
 }
