@@ -22,7 +22,7 @@ internal static class PathCommands
         var file = new Argument<string>("FILE") { Description = "The path object file, inside the content folder" };
 
         var at = new Option<string>("--at") { Description = "Where the curve starts, X,Y,Z", DefaultValueFactory = _ => "0,0,0" };
-        var along = new Option<string?>("--along") { Description = "Copy a road's curve instead: TEMPLATE#ROAD, e.g. templates/levels/level1.json#road-a" };
+        var along = new Option<string?>("--along") { Description = "Copy a road's curve instead: TEMPLATE#ROAD, e.g. templates/levels/first-turns.json#road-a" };
         Add(path, new Command("new", "Make a path object file with a one-segment curve, or a road's curve") { file, at, along, content },
             (p, a) => { a.New(PathAuthoring.ParseVector(p.GetValue(at)!), p.GetValue(along)); return $"made {a.File.ContentPath}"; });
 

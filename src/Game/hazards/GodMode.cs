@@ -31,6 +31,10 @@ public sealed class GodMode : Component
     [Authored]
     private GodModeView _view = null!;
 
+    /// <summary>The screen's prompt word, whose "JUMP" goes at the first landing on a correct side.</summary>
+    [Authored]
+    private FinishTextView _finishTextView = null!;
+
     [Authored]
     private CubeDataService _cubeDataService = null!;
 
@@ -39,9 +43,6 @@ public sealed class GodMode : Component
 
     [Authored]
     private SceneObject _godModeTrails = null!;
-
-    [Authored]
-    private FinishTextView _finishTextView = null!;
 
     [Authored]
     private SpeedController _speedController = null!;

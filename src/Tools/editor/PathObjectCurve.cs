@@ -74,7 +74,9 @@ public sealed class PathObjectCurve : EditableCurve
         {
             return false;
         }
-        PathObject.bezier.RemoveSegment(SegmentCount - 1);
+        int last = SegmentCount - 1;
+        PathObject.bezier.RemoveSegment(last);
+        PathObject.editorData!.RemoveSegment(last);
         RebuildIfContinuous();
         return true;
     }

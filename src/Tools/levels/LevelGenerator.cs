@@ -105,16 +105,12 @@ public static class LevelGenerator
         path.StartsWith("templates/", StringComparison.Ordinal) && path.EndsWith(".json", StringComparison.Ordinal)
         && !path.Split('/').Any(part => part is "" or "." or "..");
 
-    // The content as it stands, without the other levels: the staging copy plays only the new one.
+    // The content as it stands, the other levels with it: parts they nest (the first level's tap hint) are
+    // checked as they set them. Only the level list is replaced, so the staging copy plays only the new one.
     private static void CopyContent(string from, string to)
     {
-        string levels = Path.Combine(from, "templates", "levels") + Path.DirectorySeparatorChar;
         foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
-            if (file.StartsWith(levels, StringComparison.Ordinal))
-            {
-                continue;
-            }
             string target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);

@@ -65,9 +65,9 @@ public class EditedRoadTests : IDisposable
     {
         var error = new StringWriter();
 
-        int code = QuarterturnCommand.Run(["edit", "--content", _content, "--level", "9"], new StringWriter(), error);
+        int code = QuarterturnCommand.Run(["edit", "--content", _content, "--level", "12"], new StringWriter(), error);
 
         Assert.Equal(1, code);
-        Assert.Equal("error: level 9 is out of range: the content has levels 0 to 2", error.ToString().Trim());
+        Assert.Equal("error: level 12 is out of range: the content has levels 0 to 11", error.ToString().Trim());
     }
 }

@@ -10,11 +10,12 @@ public class HazardSummaryTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
+    // The levels of the list that bring gates: the first that does, and the two hardest.
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    public void Taps_alone_smash_obstacles_for_100_each_and_open_the_gates_of_every_shipped_level(int level, bool reachesGodMode)
+    [InlineData(5, true)]
+    [InlineData(10, true)]
+    [InlineData(11, true)]
+    public void Taps_alone_smash_obstacles_for_100_each_and_open_the_gates_of_the_shipped_levels_with_gates(int level, bool reachesGodMode)
     {
         var output = new StringWriter();
         int code = QuarterturnCommand.Run(["--headless", "--autoplay", "--level", $"{level}", "--frames", "1500", "--data-dir", _data], output, TextWriter.Null);
@@ -40,12 +41,12 @@ public class HazardSummaryTests : IDisposable
     public void A_run_without_taps_is_held_at_the_first_gate()
     {
         var output = new StringWriter();
-        QuarterturnCommand.Run(["--headless", "--frames", "400", "--data-dir", _data], output, TextWriter.Null);
+        QuarterturnCommand.Run(["--headless", "--level", "5", "--frames", "400", "--data-dir", _data], output, TextWriter.Null);
 
         JsonElement summary = JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
         Assert.Equal((1, 0), (summary.GetProperty("gatesHeld").GetInt32(), summary.GetProperty("gatesOpened").GetInt32()));
-        // The first gate stands 20.5 along the first road, just after it turns yellow.
+        // The first gate of the first level with gates stands 32.5 along its first road, just after it turns yellow.
         Assert.Equal("Road A", summary.GetProperty("hero").GetProperty("road").GetString());
-        Assert.InRange(summary.GetProperty("hero").GetProperty("distance").GetSingle(), 18f, 20.5f);
+        Assert.InRange(summary.GetProperty("hero").GetProperty("distance").GetSingle(), 30f, 32.5f);
     }
 }

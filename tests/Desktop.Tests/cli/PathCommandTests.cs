@@ -65,6 +65,21 @@ public class PathCommandTests : IDisposable
         Assert.Equal(2, Show().GetProperty("lengths").GetArrayLength());
     }
 
+    [Fact]
+    public void A_removed_segment_takes_its_panel_fold_out_with_it()
+    {
+        Assert.Equal(0, Path_("new").Code);
+        Assert.Equal(0, Path_("add-segment").Code);
+        Assert.Equal(0, Path_("add-segment").Code);
+
+        Assert.Equal(0, Path_("remove-segment", "1").Code);
+
+        string text = System.IO.File.ReadAllText(File("paths/rail.json"));
+        JsonElement fields = JsonDocument.Parse(text[text.IndexOf('{')..]).RootElement.GetProperty("fields");
+        Assert.Equal(2, Show().GetProperty("segments").GetInt32());
+        Assert.Equal(2, fields.GetProperty("editorData").GetProperty("foldOutSegmentDataInInspector").GetArrayLength());
+    }
+
     public static TheoryData<string[], string> Refusals => new()
     {
         { ["remove-segment", "3"], "segment 3 is out of range" },

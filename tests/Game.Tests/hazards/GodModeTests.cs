@@ -47,8 +47,10 @@ public class GodModeTests
     }
 
     [Theory]
+    [InlineData("", true)]
     [InlineData("-", true)]
     [InlineData("+", false)]
+    [InlineData("-+-", false)]
     [InlineData("--+", false)]
     [InlineData("+-++", false)]
     public void The_jump_prompt_blinks_until_the_first_correct_landing_then_stays_hidden(string landings, bool blinks)
@@ -147,7 +149,6 @@ public class GodModeTests
         Assert.Equal(0.7f, words[word].LocalPosition.X, 3);
     }
 
-    // The side check is switched off so that a test says which landings are correct.
     private Support.Hero HeroWithItsSideCheckHeld()
     {
         RoadMeshCreator road = _rig.Road("Flat", new[] { Vector3.Zero, new Vector3(200, 0, 0) }, new ColorsPathData(9999, 1));

@@ -122,8 +122,9 @@ internal sealed class Hero
     public required Wheels Wheels { get; init; }
     public required CubeDataService Faces { get; init; }
     public required GodModeView View { get; init; }
-    public required Transform[] Words { get; init; }
+
     public required FinishTextView Prompt { get; init; }
+    public required Transform[] Words { get; init; }
     public required SceneObject Trails { get; init; }
     public required RigidBody Body { get; init; }
     public required Transform OffsetView { get; init; }
@@ -228,8 +229,8 @@ internal sealed class Hero
             Wheels = wheels,
             Faces = faces,
             View = view,
-            Words = words,
             Prompt = prompt,
+            Words = words,
             Trails = trails,
             Body = body,
             OffsetView = offset.Transform,

@@ -10,14 +10,15 @@ namespace Quarterturn.Game.Tests.Ui;
 /// <summary>The end page in the shipped persistent scene, on advertisements the test serves by hand.</summary>
 public class EndPageTests
 {
-    private const int FirstLevelMoney = 150;
-
     private readonly GameWorld _world = GameWorld.Shipped();
     private readonly ScriptedAdClient _ads = new();
     private readonly EndGamePageUI _page;
     private readonly PlayerData _player;
     private readonly GoodModeEvent _godMode;
     private readonly LevelManager _levels;
+
+    /// <summary>What the first listed level, "first-turns", pays for a win.</summary>
+    private int FirstLevelMoney => _world.Asset<LevelData>("assets/levels/first-turns.json").moneyToEarn;
 
     public EndPageTests()
     {

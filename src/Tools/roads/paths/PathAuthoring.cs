@@ -96,7 +96,12 @@ public sealed class PathAuthoring
 
     public PathObject1 Load() => _file.Load(ContentLibrary.Load(_file.ContentDirectory, _schema));
 
-    public void AddSegment() => Edit(p => p.bezier.AddSegment());
+    public void AddSegment() => Edit(p =>
+    {
+        p.bezier.AddSegment();
+        // As in the panel: the new segment's fold-out flag is touched, which grows the list by one.
+        _ = p.editorData?[p.bezier.NumSegments - 1];
+    });
 
     public void RemoveSegment(int segment) => Edit(p =>
     {
@@ -107,6 +112,7 @@ public sealed class PathAuthoring
             throw new PathEditException("the curve has only segment 0 left; a path keeps at least one segment");
         }
         p.bezier.RemoveSegment(segment);
+        p.editorData?.RemoveSegment(segment);
     });
 
     public void Rotate(int degrees) => Edit(p =>

@@ -78,4 +78,13 @@ public sealed class PathObjectEditorData
             }
         }
     }
+
+    /// <summary>A segment removed from the curve takes its fold-out flag with it.</summary>
+    public void RemoveSegment(int index)
+    {
+        if (index < foldOutSegmentDataInInspector.Count)
+        {
+            foldOutSegmentDataInInspector.RemoveAt(index);
+        }
+    }
 }

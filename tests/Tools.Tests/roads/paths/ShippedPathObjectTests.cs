@@ -33,12 +33,13 @@ public class ShippedPathObjectTests : IDisposable
     {
         var authoring = new PathAuthoring(_content, Path.Combine(_content, "paths/along.json"), PathContent.Schema());
 
-        PathObject1 path = authoring.New(Vector3.Zero, "templates/levels/level1.json#road-a");
+        PathObject1 path = authoring.New(Vector3.Zero, "templates/levels/first-turns.json#road-a");
 
-        Assert.Equal([new(0, 0, 0), new(20, 1.5f, 0), new(40, 0, 0)], path.bezier.GetAnchorPoints());
-        Assert.Equal(7, path.bezier.NumPoints);
-        Assert.Equal([false, false], path.editorData!.foldOutSegmentDataInInspector);
+        Assert.Equal([new(0, 0, 0), new(40, 2, 0), new(90, 0, 0), new(140, 4, 0), new(190, 3, 0), new(240, -1, 0), new(290, 1, 0), new(320, 0, 0), new(330, 0, 0)],
+            path.bezier.GetAnchorPoints());
+        Assert.Equal(25, path.bezier.NumPoints);
+        Assert.Equal(Enumerable.Repeat(false, 8), path.editorData!.foldOutSegmentDataInInspector);
         Assert.Throws<PathEditException>(() => new PathAuthoring(_content, Path.Combine(_content, "paths/x.json"), PathContent.Schema())
-            .New(Vector3.Zero, "templates/levels/level1.json#no-road"));
+            .New(Vector3.Zero, "templates/levels/first-turns.json#no-road"));
     }
 }
