@@ -20,9 +20,11 @@ public sealed class PlayBenchmark : IBenchmark
         game.Host.Step();
         int levels = smoke ? 1 : game.LevelCount;
         int framesPerLevel = smoke ? 300 : ShippedGame.LevelFrames;
-        Ride warmup = PlayLevels(game, levels, framesPerLevel, loadFirst: false);
+        Ride warmup = PlayLevels(game, levels, framesPerLevel, loadFirst: false, replayFirst: false);
         int taps = game.Player.Taps;
-        Ride timed = PlayLevels(game, levels, framesPerLevel, loadFirst: true);
+        // A smoke run times the level it has just warmed up, played again from its start; a full run
+        // goes on through the list a second time.
+        Ride timed = PlayLevels(game, levels, framesPerLevel, loadFirst: true, replayFirst: smoke);
         FrameMeasurement play = FrameMeasurement.FromTimes(timed.Ticks, timed.Microseconds, timed.Bytes);
         return new BenchReport(Name, smoke, noise: 0.2)
             .Figure($"{levels} levels twice, {play.Frames} frames timed, {game.Player.Taps - taps} taps, correct share {game.Player.Statistics.CorrectShare:0.####}")
@@ -35,13 +37,18 @@ public sealed class PlayBenchmark : IBenchmark
     }
 
     /// <summary>Plays <paramref name="levels"/> levels in turn, leaving out the frames that load them.</summary>
-    private static Ride PlayLevels(ShippedGame game, int levels, int framesPerLevel, bool loadFirst)
+    private static Ride PlayLevels(ShippedGame game, int levels, int framesPerLevel, bool loadFirst, bool replayFirst)
     {
         var ride = new Ride(new long[levels * framesPerLevel]);
         int frame = 0;
         for (int level = 0; level < levels; level++)
         {
-            if (level > 0 || loadFirst)
+            if (level == 0 && loadFirst && replayFirst)
+            {
+                game.Levels.ReloadCurrent();
+                game.Host.Step();
+            }
+            else if (level > 0 || loadFirst)
             {
                 game.Levels.LoadNextLevel();
                 game.Host.Step();
