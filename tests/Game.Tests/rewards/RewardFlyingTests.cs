@@ -118,6 +118,19 @@ public class RewardFlyingTests
     }
 
     [Fact]
+    public void The_summary_tells_the_counter_as_the_level_ended_though_the_next_level_has_started_it_again()
+    {
+        _channel.Raise(Obstacle, true);
+        _world.Host.RunSeconds(1.5f);
+        _world.Asset<GameIsFinishedEvent>("assets/events/GameIsFinishedEvent.json").Raise(true);
+        _world.Scene.FindComponent<GameController>()!.LoadNextLevel();
+        _world.Host.Step();
+
+        Assert.Equal(0, _counter.ShownAmount);
+        Assert.Equal(100, (int)_summary.Build()["counter"]!);
+    }
+
+    [Fact]
     public void A_burst_that_ends_before_its_coins_land_hands_them_to_the_counter_at_once()
     {
         var slow = new RewardFlyingAnimationData().With("_delayInSeconds", 0.1f).With("_durationInSeconds", 5f);
