@@ -58,6 +58,8 @@ public class X11DisplayTests
                 while (true)
                 {
                     using Socket client = server.Accept();
+                    // A knock that sends nothing must not keep this fake server waiting for ever.
+                    client.ReceiveTimeout = 2000;
                     var setup = new byte[12];
                     client.Receive(setup);
                     client.Send([answer]);
@@ -80,7 +82,9 @@ public class X11DisplayTests
         {
             server.Dispose();
             File.Delete(path);
-            await serving;
+            // Closing a listening socket does not always wake an accept blocked on it: the test does
+            // not wait on the fake server for ever.
+            await Task.WhenAny(serving, Task.Delay(TimeSpan.FromSeconds(5)));
         }
     }
 }
