@@ -12,13 +12,7 @@ public class LaunchFaultTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = QuarterturnCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => CommandRun.Of(args);
 
     private string StorePath => Path.Combine(_data, "store.json");
 

@@ -20,13 +20,7 @@ public class LevelsCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = QuarterturnCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => CommandRun.Of(args);
 
     [Fact]
     public void The_json_report_is_one_array_of_the_listed_levels_in_their_order_and_the_table_a_line_under_headings()

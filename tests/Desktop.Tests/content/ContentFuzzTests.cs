@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quarterturn.Desktop.Cli;
+using Quarterturn.Desktop.Tests.Cli;
 
 namespace Quarterturn.Desktop.Tests.Content;
 
@@ -158,13 +159,7 @@ public class ContentFuzzTests : IDisposable
             (File.Exists(Path.Combine(content, parts[0])) || parts[0] == "scenes/main.json");
     }
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = QuarterturnCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => CommandRun.Of(args);
 
     private static readonly JsonNode?[] HostileValues =
     [
