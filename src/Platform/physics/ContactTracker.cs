@@ -20,7 +20,8 @@ internal sealed class ContactTracker
 {
     private readonly ShapeRegistry _shapes;
     private readonly Jitter2.World _world;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Made room for before play: the entries near a trigger, many where a level is busy.
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly List<Entry> _entered = new();
     private readonly List<Component> _receivers = new();
     private HashSet<long> _touching = new();
@@ -187,31 +188,25 @@ internal sealed class ContactTracker
                 _world.DynamicTree.Query(ref sink, in box);
                 foreach (IDynamicTreeProxy proxy in _candidates)
                 {
-                    TestOverlap(body, collider, shape, proxy, ref orientation, ref position);
+                    TestOverlap(body, collider, shape, proxy, ref orientation, ref position, in box);
                 }
             }
         }
     }
 
-    private void TestOverlap(PhysicsBody body, Collider collider, RigidBodyShape shape, IDynamicTreeProxy proxy, ref JQuaternion orientation, ref JVector position)
+    private void TestOverlap(PhysicsBody body, Collider collider, RigidBodyShape shape, IDynamicTreeProxy proxy, ref JQuaternion orientation, ref JVector position, in JBoundingBox box)
     {
-        if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody == shape.RigidBody)
+        if (proxy is RigidBodyShape otherShape && otherShape.RigidBody == shape.RigidBody)
         {
             return;
         }
-        Collider? other = _shapes.OwnerOf(otherShape.ShapeId);
+        Collider? other = _shapes.OwnerOf(proxy);
         if (other == null || other == collider || !(collider.IsTrigger || other.IsTrigger) || !Takes(other))
         {
             return;
         }
         long key = PairKey(collider, other);
-        if (_overlappingNow.Contains(key))
-        {
-            return;
-        }
-        JQuaternion otherOrientation = otherShape.RigidBody.Orientation;
-        JVector otherPosition = otherShape.RigidBody.Position;
-        if (!NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition))
+        if (_overlappingNow.Contains(key) || !Overlap(proxy, shape, in orientation, in position, in box))
         {
             return;
         }
@@ -221,6 +216,18 @@ internal sealed class ContactTracker
         {
             _entered.Add(new Entry(collider, other, true, Vector3.Zero, Vector3.Zero));
         }
+    }
+
+    private static bool Overlap(IDynamicTreeProxy proxy, RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JBoundingBox box)
+    {
+        if (proxy is MeshProxy mesh)
+        {
+            return mesh.Overlaps(shape, in orientation, in position, in box);
+        }
+        var otherShape = (RigidBodyShape)proxy;
+        JQuaternion otherOrientation = otherShape.RigidBody.Orientation;
+        JVector otherPosition = otherShape.RigidBody.Position;
+        return NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition);
     }
 
     private static ref ContactData.Contact FirstContact(ref ContactData data)

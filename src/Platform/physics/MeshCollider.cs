@@ -9,7 +9,8 @@ namespace Quarterturn.Platform.Physics;
 /// <see cref="ITriangleMeshSource"/> on the same object), unless triangles were given with
 /// <see cref="SetTriangles"/>. Triangles are one-sided: a triangle is solid from the side toward which
 /// (b − a) × (c − a) points, so a mesh's triangles must face out of the solid it encloses. Mesh
-/// colliders are meant for static and kinematic objects (roads, lines, blocks).
+/// colliders are meant for static and kinematic objects (roads, lines, blocks): one that no rigid body
+/// carries enters the physics as a single entry with its own tree of triangles.
 /// </summary>
 [ContentType("MeshCollider")]
 public sealed class MeshCollider : Collider
@@ -73,22 +74,34 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>The one entry this collider keeps in the engine while no rigid body carries it.</summary>
+    internal MeshProxy? Proxy { get; set; }
+
     internal override void CreateShapes(ShapePlacement placement, List<RigidBodyShape> into)
     {
         if (_indices.Length == 0)
         {
             return;
         }
-        Vector3[] placed = _vertices;
-        if (placement != ShapePlacement.Identity)
-        {
-            placed = new Vector3[_vertices.Length];
-            for (int i = 0; i < placed.Length; i++)
-            {
-                placed[i] = placement.Apply(_vertices[i]);
-            }
-        }
-        TriangleMesh mesh = TriangleMesh.Create<Vector3>(placed, _indices, ignoreDegenerated: true);
+        TriangleMesh mesh = TriangleMesh.Create<Vector3>(Placed(placement), _indices, ignoreDegenerated: true);
         into.AddRange(TriangleShape.CreateAllShapes(mesh));
+    }
+
+    /// <summary>The triangles, placed in the frame of the collider's body, in a tree of their own; null when there are none.</summary>
+    internal TriangleTree? BuildTree(ShapePlacement placement) =>
+        _indices.Length == 0 ? null : TriangleTree.Build(Placed(placement), _indices);
+
+    private Vector3[] Placed(ShapePlacement placement)
+    {
+        if (placement == ShapePlacement.Identity)
+        {
+            return _vertices;
+        }
+        var placed = new Vector3[_vertices.Length];
+        for (int i = 0; i < placed.Length; i++)
+        {
+            placed[i] = placement.Apply(_vertices[i]);
+        }
+        return placed;
     }
 }

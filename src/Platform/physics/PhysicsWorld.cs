@@ -25,6 +25,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private const int EngineWarmUpBodies = 64;
 
+    private const int EngineWarmUpEntries = 2048;
+
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly ShapeRegistry _shapes = new();
@@ -33,6 +35,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _carried = new();
+    // Room for the triangles a body meets at once, made before play so that riding grows no list.
+    private readonly List<int> _meshCandidates = new(256);
+    private readonly List<Arbiter> _staleContacts = new();
     private float _accumulated;
     private int _nextColliderId = 1;
     private int _seenHierarchyVersion;
@@ -48,8 +53,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             Gravity = JVector.Zero,
             SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = _shapes,
         };
+        _world.BroadPhaseFilter = new PairFilter(_world, _shapes);
         _world.DynamicTree.Filter = MayEverTouch;
         _contacts = new ContactTracker(_world, _shapes);
         _rays = new RayCaster(_world, _shapes);
@@ -76,20 +81,45 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             _world.Remove(body);
         }
+        // The tree's own stores (its nodes, and the list of nodes it has freed for reuse) grow as a
+        // level's worth of entries comes and goes, once, instead of while a later level is played.
+        var spread = new WarmUpEntry[EngineWarmUpEntries];
+        for (int i = 0; i < spread.Length; i++)
+        {
+            spread[i] = new WarmUpEntry(new JVector(i * 4f, -1e6f, 0f));
+            _world.DynamicTree.AddProxy(spread[i], active: false);
+        }
+        foreach (WarmUpEntry entry in spread)
+        {
+            _world.DynamicTree.RemoveProxy(entry);
+        }
+    }
+
+    /// <summary>A box far below everything, put in the collision tree and taken out again before play.</summary>
+    private sealed class WarmUpEntry(JVector at) : IDynamicTreeProxy
+    {
+        public int NodePtr { get; set; }
+
+        public int SetIndex { get; set; } = -1;
+
+        public JVector Velocity => JVector.Zero;
+
+        public JBoundingBox WorldBoundingBox { get; } = new(at, at + JVector.One);
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>
-    /// Which pairs of shapes the engine keeps as candidates: never two of one body, and never two of
-    /// static bodies. Static bodies belong to lone colliders, which never become dynamic, and the
-    /// engine makes no contact between two bodies that do not move by simulation; so the many
-    /// neighbouring triangles of the roads give no pairs to keep up and test each step. Trigger
-    /// overlaps are found by their own queries and are not affected.
+    /// Which pairs of entries the engine keeps as candidates: never two shapes of one body, and never
+    /// two that stand still (shapes of static bodies, lone meshes). Those belong to lone colliders,
+    /// which never become dynamic, and the engine makes no contact between two bodies that do not
+    /// move by simulation. Trigger overlaps are found by their own queries and are not affected.
     /// </summary>
     private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
-        && World.DefaultDynamicTreeFilter(a, b);
+        !(StandsStill(a) && StandsStill(b)) && World.DefaultDynamicTreeFilter(a, b);
+
+    private static bool StandsStill(IDynamicTreeProxy proxy) =>
+        proxy is MeshProxy or RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>Makes a physics world the run's physics stage.</summary>
     public static PhysicsWorld AttachTo(Runtime runtime)
@@ -301,6 +331,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                     // A lone collider moved by code: kinematic from now on, so that it meets what it enters.
                     body.Engine.MotionType = MotionType.Kinematic;
                 }
+                MoveMeshProxies(body);
             }
             if (body.Engine.MotionType == MotionType.Kinematic)
             {
@@ -323,6 +354,19 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 MoveShapes(collider, body, placement);
             }
             collider.PlacementVersions = (collider.Transform.WorldVersion, body.Source.WorldVersion);
+        }
+    }
+
+    /// <summary>A lone mesh's entry goes where its body went at once, so that the next ray cast already meets it there.</summary>
+    private void MoveMeshProxies(PhysicsBody body)
+    {
+        foreach (Collider collider in body.Colliders)
+        {
+            if (collider is MeshCollider { Proxy: { } proxy })
+            {
+                proxy.UpdateWorldBoundingBox();
+                _world.DynamicTree.Update(proxy);
+            }
         }
     }
 
@@ -422,6 +466,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         RemoveShapes(collider, body);
         collider.Placement = placement;
         collider.PlacementVersions = (-1, -1);
+        if (collider is MeshCollider mesh && body.Component == null)
+        {
+            AddMeshProxy(mesh, body, placement);
+            return;
+        }
         collider.CreateShapes(placement, collider.Shapes);
         ShapesChanged(body);
         foreach (RigidBodyShape shape in collider.Shapes)
@@ -450,6 +499,20 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
     }
 
+    private void AddMeshProxy(MeshCollider mesh, PhysicsBody body, ShapePlacement placement)
+    {
+        ShapesChanged(body);
+        if (mesh.BuildTree(placement) is not { } triangles)
+        {
+            return;
+        }
+        var proxy = new MeshProxy(mesh, body, triangles, _meshCandidates);
+        mesh.Proxy = proxy;
+        _shapes.Add(proxy);
+        // Left out of the engine's own moving about: a lone mesh moves only when code moves it.
+        _world.DynamicTree.AddProxy(proxy, active: false);
+    }
+
     private void MoveShapes(Collider collider, PhysicsBody body, ShapePlacement placement)
     {
         if (!collider.TryMoveShapes(placement))
@@ -471,6 +534,14 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private void RemoveShapes(Collider collider, PhysicsBody body)
     {
+        if (collider is MeshCollider { Proxy: { } proxy })
+        {
+            // The engine keeps the contacts with the mesh's triangles on its body, which stays.
+            ForgetContactsWith(proxy, body);
+            ShapesChanged(body);
+            ForgetShapes(collider);
+            return;
+        }
         if (collider.Shapes.Count == 0)
         {
             return;
@@ -489,8 +560,32 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
     }
 
+    private void ForgetContactsWith(MeshProxy proxy, PhysicsBody body)
+    {
+        _staleContacts.Clear();
+        foreach (Arbiter arbiter in body.Engine.Contacts)
+        {
+            ref ContactData data = ref arbiter.Handle.Data;
+            if (proxy.Owns(data.Key.Key1) || proxy.Owns(data.Key.Key2))
+            {
+                _staleContacts.Add(arbiter);
+            }
+        }
+        foreach (Arbiter arbiter in _staleContacts)
+        {
+            _world.Remove(arbiter);
+        }
+        _staleContacts.Clear();
+    }
+
     private void ForgetShapes(Collider collider)
     {
+        if (collider is MeshCollider { Proxy: { } proxy })
+        {
+            _world.DynamicTree.RemoveProxy(proxy);
+            _shapes.Remove(proxy);
+            ((MeshCollider)collider).Proxy = null;
+        }
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             _shapes.Remove(shape);
