@@ -10,4 +10,11 @@ public interface ITriangleMeshSource
 {
     /// <summary>Appends the shown triangles: vertices in the object's local space, three indices per triangle.</summary>
     void GetTriangles(List<Vector3> vertices, List<int> indices);
+
+    /// <summary>
+    /// What the triangles are taken from (a mesh many objects show) and how many times it has changed,
+    /// so that every collider taking the same triangles shares one copy of them, built once; null when
+    /// the triangles are this object's alone.
+    /// </summary>
+    (object Owner, int Version)? SharedTriangles => null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Quarterturn.Platform.Content;
 
@@ -18,6 +19,7 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = [];
     private int[] _indices = [];
     private bool _trianglesGiven;
+    private SharedTriangles? _shared;
 
     public ReadOnlySpan<Vector3> Vertices => _vertices;
 
@@ -26,26 +28,12 @@ public sealed class MeshCollider : Collider
     public int TriangleCount => _indices.Length / 3;
 
     /// <summary>Replaces the triangles (vertices in the object's local space, three indices per triangle).</summary>
-    public void SetTriangles(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices) => Take(vertices.ToArray(), indices.ToArray());
-
-    /// <summary>Checks and keeps arrays that no one else holds.</summary>
-    private void Take(Vector3[] vertices, int[] indices)
+    public void SetTriangles(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
     {
-        if (indices.Length % 3 != 0)
-        {
-            throw new ArgumentException($"A mesh collider needs three indices per triangle; found {indices.Length} indices.", nameof(indices));
-        }
-        foreach (int index in indices)
-        {
-            if ((uint)index >= (uint)vertices.Length)
-            {
-                throw new ArgumentException($"Mesh collider index {index} is outside the {vertices.Length} vertices.", nameof(indices));
-            }
-        }
-        _vertices = vertices;
-        _indices = indices;
-        _trianglesGiven = true;
-        MarkGeometryChanged();
+        Vector3[] ownVertices = vertices.ToArray();
+        int[] ownIndices = indices.ToArray();
+        Check(ownVertices, ownIndices);
+        Take(ownVertices, ownIndices, shared: null);
     }
 
     /// <summary>Leaves the collider without triangles: it no longer touches anything.</summary>
@@ -59,11 +47,43 @@ public sealed class MeshCollider : Collider
         {
             return false;
         }
+        if (source.SharedTriangles is (object owner, int version))
+        {
+            SharedTriangles shared = SharedTriangles.Of(source, owner, version);
+            Take(shared.Vertices, shared.Indices, shared);
+            return true;
+        }
         var vertices = new List<Vector3>();
         var indices = new List<int>();
         source.GetTriangles(vertices, indices);
-        Take(vertices.ToArray(), indices.ToArray());
+        SetTriangles(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices));
         return true;
+    }
+
+    /// <summary>Refuses a triangle list that does not make whole triangles of the vertices given.</summary>
+    internal static void Check(Vector3[] vertices, int[] indices)
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"A mesh collider needs three indices per triangle; found {indices.Length} indices.", nameof(indices));
+        }
+        foreach (int index in indices)
+        {
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                throw new ArgumentException($"Mesh collider index {index} is outside the {vertices.Length} vertices.", nameof(indices));
+            }
+        }
+    }
+
+    /// <summary>Keeps checked arrays that no one changes: its own, or ones shared with colliders showing the same mesh.</summary>
+    private void Take(Vector3[] vertices, int[] indices, SharedTriangles? shared)
+    {
+        _vertices = vertices;
+        _indices = indices;
+        _shared = shared;
+        _trianglesGiven = true;
+        MarkGeometryChanged();
     }
 
     protected internal override void OnCreated()
@@ -83,24 +103,27 @@ public sealed class MeshCollider : Collider
         {
             return;
         }
-        TriangleMesh mesh = TriangleMesh.Create<Vector3>(Placed(placement), _indices, ignoreDegenerated: true);
+        TriangleMesh mesh = TriangleMesh.Create<Vector3>(Placed(_vertices, placement), _indices, ignoreDegenerated: true);
         into.AddRange(TriangleShape.CreateAllShapes(mesh));
     }
 
     /// <summary>The triangles, placed in the frame of the collider's body, in a tree of their own; null when there are none.</summary>
     internal TriangleTree? BuildTree(ShapePlacement placement) =>
-        _indices.Length == 0 ? null : TriangleTree.Build(Placed(placement), _indices);
+        _shared != null ? _shared.TreeFor(placement) : BuildTree(_vertices, _indices, placement);
 
-    private Vector3[] Placed(ShapePlacement placement)
+    internal static TriangleTree? BuildTree(Vector3[] vertices, int[] indices, ShapePlacement placement) =>
+        indices.Length == 0 ? null : TriangleTree.Build(Placed(vertices, placement), indices);
+
+    private static Vector3[] Placed(Vector3[] vertices, ShapePlacement placement)
     {
         if (placement == ShapePlacement.Identity)
         {
-            return _vertices;
+            return vertices;
         }
-        var placed = new Vector3[_vertices.Length];
+        var placed = new Vector3[vertices.Length];
         for (int i = 0; i < placed.Length; i++)
         {
-            placed[i] = placement.Apply(_vertices[i]);
+            placed[i] = placement.Apply(vertices[i]);
         }
         return placed;
     }

@@ -37,6 +37,9 @@ public sealed class MeshFilter : Component, ITriangleMeshSource
         }
     }
 
+    /// <summary>A mesh is shared by every object showing it, so colliders on them share its triangles.</summary>
+    public (object Owner, int Version)? SharedTriangles => Mesh is { } mesh ? (mesh, mesh.Version) : null;
+
     protected internal override void OnCreated()
     {
         if (Mesh == null && _primitive != PrimitiveShape.None)

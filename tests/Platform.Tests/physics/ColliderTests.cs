@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarterturn.Platform.Hosting;
 using Quarterturn.Platform.Physics;
+using Quarterturn.Platform.Rendering;
 
 namespace Quarterturn.Platform.Tests.Physics;
 
@@ -96,6 +97,33 @@ public class ColliderTests
         // The centre sits 2 units along the wall's right axis (world −z); the box is 2 thick along z.
         Assert.True(PhysicsWorld.Of(host.Runtime).Raycast(Vector3.Zero, Vector3.UnitZ, 50f, LayerMask.Everything, out RaycastHit hit));
         Assert.Equal(7f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Colliders_on_objects_showing_one_mesh_share_its_triangles_until_the_mesh_changes()
+    {
+        var host = new HeadlessHost();
+        var mesh = new Mesh("road");
+        mesh.Vertices = PhysicsFixtures.GroundVertices;
+        mesh.SetTriangles(PhysicsFixtures.GroundIndices, 0);
+        MeshCollider AddRoad(string name)
+        {
+            SceneObject road = host.Scene.CreateObject(name);
+            road.AddComponent<MeshFilter>().Mesh = mesh;
+            return road.AddComponent<MeshCollider>();
+        }
+
+        MeshCollider first = AddRoad("first");
+        MeshCollider second = AddRoad("second");
+        Assert.Same(first.BuildTree(ShapePlacement.Identity), second.BuildTree(ShapePlacement.Identity));
+
+        // The mesh raised by 5: a collider that takes it again meets the new road, the other keeps the old.
+        mesh.Vertices = [.. PhysicsFixtures.GroundVertices.Select(v => v + new Vector3(0f, 5f, 0f))];
+        second.TakeShownMesh();
+        Assert.NotSame(first.BuildTree(ShapePlacement.Identity), second.BuildTree(ShapePlacement.Identity));
+        Assert.True(PhysicsWorld.Of(host.Runtime).Raycast(new Vector3(2f, 10f, 1f), -Vector3.UnitY, 20f, LayerMask.Everything, out RaycastHit hit));
+        Assert.Equal("second", hit.SceneObject.Name);
+        Assert.Equal(5f, hit.Distance, 3);
     }
 
     private sealed class ShownMesh : Component, ITriangleMeshSource
