@@ -33,6 +33,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly ContactTracker _contacts;
     private readonly RayCaster _rays;
     private readonly List<PhysicsBody> _bodies = new();
+    // The bodies a step can move: rigid bodies, and lone colliders that code has moved. A level's
+    // many static roads stay out of it, so that a step costs the same however many a level holds.
+    private readonly List<PhysicsBody> _moving = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _carried = new();
     // Room for the triangles a body meets at once, made before play so that riding grows no list.
@@ -179,6 +182,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         component.TakeInitialVelocity(engine);
         component.Body = body;
         _bodies.Add(body);
+        _moving.Add(body);
         UpdateMass(component);
         _attachmentsChanged = true;
     }
@@ -201,6 +205,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         body.Colliders.Clear();
         _bodies.Remove(body);
+        _moving.Remove(body);
         _world.Remove(body.Engine);
         component.Body = null;
         component.PendingForce = Vector3.Zero;
@@ -286,19 +291,19 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         PushTransformsIn();
         ApplyForces();
-        foreach (PhysicsBody body in _bodies)
+        foreach (PhysicsBody body in _moving)
         {
             body.VelocityBeforeStep = body.IsStatic ? Vector3.Zero : body.Engine.Velocity.ToNumerics();
         }
         _world.Step(FixedTimeStep, multiThread: false);
-        foreach (PhysicsBody body in _bodies)
+        foreach (PhysicsBody body in _moving)
         {
             if (body.IsDynamic)
             {
                 body.WritePoseToTransform();
             }
         }
-        _contacts.Collect(_bodies);
+        _contacts.Collect(_moving);
         _contacts.Dispatch();
     }
 
@@ -330,6 +335,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 {
                     // A lone collider moved by code: kinematic from now on, so that it meets what it enters.
                     body.Engine.MotionType = MotionType.Kinematic;
+                    _moving.Add(body);
                 }
                 MoveMeshProxies(body);
             }
@@ -372,7 +378,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private void ApplyForces()
     {
-        foreach (PhysicsBody body in _bodies)
+        foreach (PhysicsBody body in _moving)
         {
             if (body.IsDynamic && body.Component is { UseGravity: true } && body.Engine.IsActive)
             {
@@ -398,6 +404,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         Jitter2.Dynamics.RigidBody engine = _world.CreateRigidBody();
         engine.MotionType = MotionType.Static;
+        // Asleep at once: a static body does nothing in a step, yet one left awake is looked at in
+        // every step until the engine puts it to sleep by itself a second later.
+        engine.SetActivationState(false);
         engine.Friction = 0.6f;
         var own = new PhysicsBody(engine, collider.Transform, component: null);
         own.TakeTransformPose();
@@ -444,6 +453,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             body.Colliders.Clear();
             collider.Body = null;
             _bodies.Remove(body);
+            _moving.Remove(body);
             _world.Remove(body.Engine);
             return;
         }
@@ -453,6 +463,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         if (body.Component == null)
         {
             _bodies.Remove(body);
+            _moving.Remove(body);
             _world.Remove(body.Engine);
         }
         else
