@@ -14,6 +14,7 @@ using Quarterturn.Platform.Time;
 using Raylib_cs;
 using Zabrino.TestNewRoadCreator;
 using Camera = Quarterturn.Platform.Rendering.Camera;
+using Material = Quarterturn.Platform.Rendering.Material;
 using PlatformMesh = Quarterturn.Platform.Rendering.Mesh;
 
 namespace Quarterturn.Bench;
@@ -127,20 +128,25 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
         }
         Raylib.SetTargetFPS(0);
         var meshes = new MeshCache();
+        // The game's own lit surface shader, so that the twin draws the same pixels, not cheaper ones.
+        var shader = new LitShader();
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
-        DrawFrames(scene, meshes, material, shortRun);
+        material.Shader = shader.Shader;
+        shader.SetLight(scene.LightDirection, scene.LightColor, scene.Ambient);
+        DrawFrames(scene, meshes, shader, material, shortRun);
         long start = Stopwatch.GetTimestamp();
-        DrawFrames(scene, meshes, material, shortRun);
+        DrawFrames(scene, meshes, shader, material, shortRun);
         TimeSpan shortTime = Stopwatch.GetElapsedTime(start);
         start = Stopwatch.GetTimestamp();
-        DrawFrames(scene, meshes, material, longRun);
+        DrawFrames(scene, meshes, shader, material, longRun);
         TimeSpan longTime = Stopwatch.GetElapsedTime(start);
         meshes.Dispose();
+        shader.Dispose();
         Raylib.CloseWindow();
         return longTime - shortTime;
     }
 
-    private static void DrawFrames(BareScene scene, MeshCache meshes, Raylib_cs.Material material, int frames)
+    private static void DrawFrames(BareScene scene, MeshCache meshes, LitShader shader, Raylib_cs.Material material, int frames)
     {
         for (int frame = 0; frame < frames; frame++)
         {
@@ -155,10 +161,9 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(GlSpace.View(scene.WorldToCamera));
             Rlgl.EnableDepthTest();
-            foreach ((PlatformMesh mesh, int slot, Matrix4x4 toWorld, Quarterturn.Platform.Math.Color color) in scene.Parts)
+            foreach ((PlatformMesh mesh, int slot, Matrix4x4 toWorld, Material surface) in scene.Parts)
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(
-                    (byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255);
+                shader.SetSurface(surface.Color, surface.MainTextureOffset, surface.MainTextureScale, surface.Emission);
                 Raylib.DrawMesh(meshes.Get(mesh)[slot], material, GlSpace.ToRaylib(toWorld));
             }
             Rlgl.DrawRenderBatchActive();
@@ -170,22 +175,21 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
         }
     }
 
-    /// <summary>The meshes of the first level a second into the ride, with the camera as it is then.</summary>
-    private sealed record BareScene(List<(PlatformMesh Mesh, int Slot, Matrix4x4 ToWorld, Quarterturn.Platform.Math.Color Color)> Parts,
-        Matrix4x4 WorldToCamera, float FieldOfView, float Near, float Far)
+    /// <summary>
+    /// What the game draws a second into the ride of the first listed level: the meshes of the level
+    /// and of the persistent scene around it with their surfaces, the light, and the camera as it is then.
+    /// </summary>
+    private sealed record BareScene(List<(PlatformMesh Mesh, int Slot, Matrix4x4 ToWorld, Material Surface)> Parts,
+        Matrix4x4 WorldToCamera, float FieldOfView, float Near, float Far,
+        Vector3 LightDirection, Quarterturn.Platform.Math.Color LightColor, Quarterturn.Platform.Math.Color Ambient)
     {
         public static BareScene FromLevel()
         {
-            ContentLibrary library = ContentLibrary.Load(LaunchOptions.ShippedContentDirectory, GameContent.Schema());
-            var host = new HeadlessHost();
-            PhysicsWorld.AttachTo(host.Runtime);
-            library.Services = host.Runtime.Services;
-            library.GetTemplate("templates/levels/level1.json").Instantiate(host.Scene);
-            host.RunFrames(60);
-            var renderers = new List<MeshRenderer>();
-            host.Scene.FindComponents(renderers);
-            var parts = new List<(PlatformMesh, int, Matrix4x4, Quarterturn.Platform.Math.Color)>();
-            foreach (MeshRenderer renderer in renderers)
+            using ShippedGame game = ShippedGame.Open(level: 0);
+            game.Host.RunFrames(60);
+            RenderWorld world = game.Host.Runtime.Graphics;
+            var parts = new List<(PlatformMesh, int, Matrix4x4, Material)>();
+            foreach (MeshRenderer renderer in world.Renderers)
             {
                 if (renderer.Mesh is not { } mesh)
                 {
@@ -195,12 +199,16 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
                 {
                     if (renderer.SharedMaterials[slot] is { } material)
                     {
-                        parts.Add((mesh, slot, renderer.Transform.LocalToWorld, material.Color));
+                        parts.Add((mesh, slot, renderer.Transform.LocalToWorld, material));
                     }
                 }
             }
-            Camera camera = host.Scene.FindComponent<Camera>()!;
-            return new BareScene(parts, camera.WorldToCameraMatrix, camera.FieldOfView, camera.NearClip, camera.FarClip);
+            Camera camera = world.MainCamera ?? world.Cameras[^1];
+            DirectionalLight? sun = world.Sun;
+            return new BareScene(parts, camera.WorldToCameraMatrix, camera.FieldOfView, camera.NearClip, camera.FarClip,
+                sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)),
+                sun != null ? sun.Color * sun.Intensity : Quarterturn.Platform.Math.Color.White,
+                world.AmbientColor);
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Quarterturn.Desktop.Window;
 /// <summary>GPU copies of the run-time textures, uploaded again when a texture's pixels are applied anew.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version, bool Opaque)> _uploaded = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
     {
@@ -21,23 +21,36 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Drawn where a surface has no texture, so one shader serves both.</summary>
     public Texture2D White { get; }
 
-    public Texture2D Get(PlatformTexture? texture)
+    public Texture2D Get(PlatformTexture? texture) => texture == null ? White : Current(texture).Gpu;
+
+    /// <summary>Whether every pixel of the texture (white when there is none) is fully solid: drawn solid, it needs no blending.</summary>
+    public bool IsOpaque(PlatformTexture? texture) => texture == null || Current(texture).Opaque;
+
+    private (Texture2D Gpu, int Version, bool Opaque) Current(PlatformTexture texture)
     {
-        if (texture == null)
-        {
-            return White;
-        }
         if (_uploaded.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
         {
-            return entry.Gpu;
+            return entry;
         }
         if (_uploaded.ContainsKey(texture))
         {
             Raylib.UnloadTexture(entry.Gpu);
         }
-        Texture2D gpu = Upload(texture);
-        _uploaded[texture] = (gpu, texture.Version);
-        return gpu;
+        entry = (Upload(texture), texture.Version, IsSolid(texture.Pixels));
+        _uploaded[texture] = entry;
+        return entry;
+    }
+
+    private static bool IsSolid(ReadOnlySpan<Color32> pixels)
+    {
+        foreach (Color32 pixel in pixels)
+        {
+            if (pixel.A != byte.MaxValue)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using Quarterturn.Platform.Ui;
 using Raylib_cs;
 using Color = Quarterturn.Platform.Math.Color;
 using Image = Quarterturn.Platform.Ui.Image;
+using PlatformTexture = Quarterturn.Platform.Rendering.Texture2D;
 using Transform = Quarterturn.Platform.Transform;
 
 namespace Quarterturn.Desktop.Window;
@@ -48,11 +49,11 @@ internal sealed unsafe class UiDrawer
             {
                 case Image image:
                     image.BuildGeometry(_geometry);
-                    DrawGeometry(image.Transform, _textures.Get(image.Sprite?.Texture), color);
+                    DrawImage(image.Transform, image.Sprite?.Texture, color);
                     break;
                 case RawImage raw:
                     raw.BuildGeometry(_geometry);
-                    DrawGeometry(raw.Transform, _textures.Get(raw.Texture), color);
+                    DrawImage(raw.Transform, raw.Texture, color);
                     break;
                 case Label label:
                     DrawLabel(label, item.GroupAlpha);
@@ -61,6 +62,24 @@ internal sealed unsafe class UiDrawer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// An image drawn solid over what is behind it (the sky) goes without blending: a large picture
+    /// costs a software renderer far less so, and looks the same.
+    /// </summary>
+    private void DrawImage(Transform transform, PlatformTexture? texture, Color color)
+    {
+        if (color.A < 1f || !_textures.IsOpaque(texture))
+        {
+            DrawGeometry(transform, _textures.Get(texture), color);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawGeometry(transform, _textures.Get(texture), color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawGeometry(Transform transform, Texture2D texture, Color color)
