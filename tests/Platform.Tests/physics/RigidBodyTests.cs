@@ -146,6 +146,27 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_ground_lifted_by_code_carries_what_rests_on_it_and_a_box_dropped_on_it_there_lands()
+    {
+        var host = new HeadlessHost();
+        MeshCollider ground = PhysicsFixtures.AddGround(host);
+        RigidBody resting = PhysicsFixtures.AddFallingBox(host, new Vector3(-2f, 0.5f, 2f), "resting");
+        host.RunSeconds(2f);
+
+        // Raised a little each frame, as a lift would be: the box on it goes up with it.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            ground.Transform.Position += new Vector3(0f, 0.02f, 0f);
+            host.Step();
+        }
+        RigidBody dropped = PhysicsFixtures.AddFallingBox(host, new Vector3(2f, 4f, -2f), "dropped");
+        host.RunSeconds(2f);
+
+        Assert.Equal(1.7f, resting.Transform.Position.Y, 1);
+        Assert.Equal(1.7f, dropped.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_resting_kinematic_block_made_dynamic_falls()
     {
         var host = new HeadlessHost();
