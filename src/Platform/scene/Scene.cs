@@ -242,6 +242,11 @@ public sealed class Scene
     /// <summary>Counts re-parentings, so that systems caching who sits under whom can tell when to look again.</summary>
     internal int HierarchyVersion { get; private set; }
 
+    /// <summary>Counts components added and destroyed, for the same kind of cache as <see cref="HierarchyVersion"/>.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void OnComponentsChanged() => ComponentsVersion++;
+
     internal void OnParentChanged(SceneObject obj)
     {
         HierarchyVersion++;
