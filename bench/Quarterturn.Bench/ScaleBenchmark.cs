@@ -32,12 +32,22 @@ public sealed class ScaleBenchmark : IBenchmark
         ContentLibrary library = ContentLibrary.Load(content, GameContent.Schema());
         ObjectTemplate level = library.GetTemplate("templates/levels/level1.json");
         int[] copies = smoke ? [1, 4] : [1, 4, 16];
-        // Warm the code up on every size first, so that no size is measured on code still being compiled.
+        // Warm the code up on every size first; then the sizes take turns, round after round, and each
+        // keeps its median, so that code still growing faster during the run favours none of them.
         foreach (int n in copies)
         {
             Measure(library, level, n, frames: smoke ? 30 : 300);
         }
-        Sample[] samples = copies.Select(n => Measure(library, level, n, frames: smoke ? 60 : 600)).ToArray();
+        int rounds = smoke ? 1 : 3;
+        var rides = copies.ToDictionary(n => n, _ => new List<Sample>());
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (int n in copies)
+            {
+                rides[n].Add(Measure(library, level, n, frames: smoke ? 60 : 600));
+            }
+        }
+        Sample[] samples = copies.Select(n => Median(rides[n])).ToArray();
 
         Sample one = samples[0];
         Sample most = samples[^1];
@@ -111,6 +121,16 @@ public sealed class ScaleBenchmark : IBenchmark
     }
 
     private readonly record struct Sample(int Copies, double Load, double Frame, int Errors);
+
+    private static Sample Median(List<Sample> samples)
+    {
+        static double MedianOf(IEnumerable<double> values)
+        {
+            double[] sorted = values.Order().ToArray();
+            return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        }
+        return new Sample(samples[0].Copies, MedianOf(samples.Select(s => s.Load)), MedianOf(samples.Select(s => s.Frame)), samples.Sum(s => s.Errors));
+    }
 
     private static List<T> Find<T>(SceneObject root) where T : class
     {
