@@ -32,11 +32,13 @@ public sealed class ScaleBenchmark : IBenchmark
         ContentLibrary library = ContentLibrary.Load(content, GameContent.Schema());
         ObjectTemplate level = library.GetTemplate("templates/levels/level1.json");
         int[] copies = smoke ? [1, 4] : [1, 4, 16];
-        // Warm the code up on every size first; then the sizes take turns, round after round, and each
-        // keeps its median, so that code still growing faster during the run favours none of them.
+        // Warm the code up on every size first, over the whole stretch of the ride that is timed (the
+        // glider's pick-up comes in it); then the sizes take turns, round after round, and each keeps
+        // its median, so that code still growing faster during the run favours none of them.
+        int frames = smoke ? 60 : 600;
         foreach (int n in copies)
         {
-            Measure(library, level, n, frames: smoke ? 30 : 300);
+            Measure(library, level, n, frames);
         }
         int rounds = smoke ? 1 : 3;
         var rides = copies.ToDictionary(n => n, _ => new List<Sample>());
@@ -44,7 +46,7 @@ public sealed class ScaleBenchmark : IBenchmark
         {
             foreach (int n in copies)
             {
-                rides[n].Add(Measure(library, level, n, frames: smoke ? 60 : 600));
+                rides[n].Add(Measure(library, level, n, frames));
             }
         }
         Sample[] samples = copies.Select(n => Median(rides[n])).ToArray();
