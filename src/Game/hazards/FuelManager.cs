@@ -52,6 +52,15 @@ public sealed class FuelManager : Component
         }
     }
 
+    // The fills are kept for later pick-ups: they go with the level, or they would stay in the tween pass for the rest of the run.
+    protected override void OnDestroyed()
+    {
+        foreach (ValueTween<float, FloatOps> tween in _fillTweens)
+        {
+            tween.Kill();
+        }
+    }
+
     /// <summary>
     /// The bar's fill tween to <paramref name="fill"/>: one that has played out is played again after
     /// those still running, as a new one would be, so that pick-ups make nothing new once the level

@@ -79,6 +79,13 @@ public sealed class Gate : Component
         _rightSwing.Pause();
     }
 
+    // Swings of a gate never opened are kept paused: they go with the gate, or they would stay in the tween pass for the rest of the run.
+    protected override void OnDestroyed()
+    {
+        _leftSwing?.Kill();
+        _rightSwing?.Kill();
+    }
+
     protected override void OnTriggerEntered(Collider other) => Reaction(other);
 
     private void Reaction(Collider other)

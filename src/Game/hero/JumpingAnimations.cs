@@ -62,6 +62,13 @@ public sealed class JumpingAnimations : Component
         BuildSequences();
     }
 
+    // The sequences are kept for every jump: they go with the hero, or they would stay in the tween pass for the rest of the run.
+    protected override void OnDestroyed()
+    {
+        FreeFallEndSequence?.Kill();
+        JumpSequence?.Kill();
+    }
+
     protected override void OnUpdate()
     {
         if (!_isNeedRotate)

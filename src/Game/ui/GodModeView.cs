@@ -43,6 +43,15 @@ public sealed class GodModeView : Component
         }
     }
 
+    // The slides are kept for later shows: they go with the view, or they would stay in the tween pass for the rest of the run.
+    protected override void OnDestroyed()
+    {
+        foreach ((Transform _, Sequence slides) in _slides)
+        {
+            slides.Kill();
+        }
+    }
+
     /// <summary>Shows the word of a streak of <paramref name="_currentState"/> landings; other counts show nothing.</summary>
     public void ShowOnScreen(int _currentState)
     {

@@ -205,6 +205,7 @@ public abstract class Component
         }
         StopAllRoutines();
         IsDestroyed = true;
+        SceneObject.Scene.OnComponentDestroyed(this);
         if (_created)
         {
             SceneObject.Scene.Invoke(this, static c => c.OnDestroyed());

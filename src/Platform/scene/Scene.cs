@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quarterturn.Platform.Services;
 
 namespace Quarterturn.Platform;
@@ -15,6 +16,7 @@ public sealed class Scene
     private readonly List<Component?> _lateUpdaters = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<SceneObject> _builtInScope = new();
+    private readonly Dictionary<Type, int> _liveByType = new();
     private int _buildDepth;
     private int _vacantUpdaters;
     private int _vacantLateUpdaters;
@@ -97,6 +99,10 @@ public sealed class Scene
     /// <summary>The first component of this type anywhere in the scene (active objects only unless asked).</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
+        if (NoneLive<T>())
+        {
+            return null;
+        }
         foreach (Transform root in _roots)
         {
             T? found = root.SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -110,6 +116,10 @@ public sealed class Scene
 
     public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
     {
+        if (NoneLive<T>())
+        {
+            return;
+        }
         foreach (Transform root in _roots)
         {
             root.SceneObject.GetComponentsInChildren(into, includeInactive);
@@ -241,6 +251,25 @@ public sealed class Scene
 
     /// <summary>Counts re-parentings, so that systems caching who sits under whom can tell when to look again.</summary>
     internal int HierarchyVersion { get; private set; }
+
+    /// <summary>Counts components added and destroyed, for the same kind of cache as <see cref="HierarchyVersion"/>.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void OnComponentAttached(Component component)
+    {
+        ComponentsVersion++;
+        CollectionsMarshal.GetValueRefOrAddDefault(_liveByType, component.GetType(), out _)++;
+    }
+
+    internal void OnComponentDestroyed(Component component)
+    {
+        ComponentsVersion++;
+        _liveByType[component.GetType()]--;
+    }
+
+    // A search for a kind of component that no live object carries (an end page in a scene without
+    // one, asked every frame) is answered without walking the scene.
+    private bool NoneLive<T>() => typeof(T).IsSealed && _liveByType.GetValueOrDefault(typeof(T)) == 0;
 
     internal void OnParentChanged(SceneObject obj)
     {

@@ -181,6 +181,7 @@ public sealed class SceneObject
         }
         component.Bind(this);
         _components.Add(component);
+        Scene.OnComponentAttached(component);
         if (!Scene.IsBuilding)
         {
             component.RefreshLifecycle(createOnly: false);

@@ -202,6 +202,7 @@ public abstract class Tween
         Generation++;
         IsKilled = true;
         IsPlaying = false;
+        Manager?.OnKilled();
         ReleaseWaiters();
     }
 

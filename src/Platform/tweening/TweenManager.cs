@@ -12,6 +12,8 @@ public sealed class TweenManager
     private readonly Stack<UnheldTransformTween> _spareTransformTweens = new();
     private Action<Action>? _post;
     private bool _advancing;
+    // Set when a tween of this manager was killed or taken into a sequence: only then does the list need sweeping.
+    private bool _sweepDue;
 
     internal TweenManager(Log log)
     {
@@ -111,7 +113,13 @@ public sealed class TweenManager
         {
             _tweens.Remove(tween);
         }
+        else
+        {
+            _sweepDue = true;
+        }
     }
+
+    internal void OnKilled() => _sweepDue = true;
 
     internal void SetPoster(Action<Action> post) => _post = post;
 
@@ -153,7 +161,11 @@ public sealed class TweenManager
         {
             _advancing = false;
         }
-        RemoveWhere(static t => t.IsKilled || t.Parent != null);
+        if (_sweepDue)
+        {
+            _sweepDue = false;
+            RemoveWhere(static t => t.IsKilled || t.Parent != null);
+        }
     }
 
     private int KillWhere(Func<Tween, object, bool> match, object key, bool complete)

@@ -51,6 +51,8 @@ public sealed class Canvas : Component
     public Vector2 Size { get; private set; } = DefaultReferenceResolution;
 
     /// <summary>The scale for a screen of <paramref name="screen"/> pixels.</summary>
+    private LayoutInputs? _laidOutFor;
+
     public float ScaleFor(Vector2 screen)
     {
         if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
@@ -64,19 +66,47 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Fits the canvas to the current screen and lays its widgets out again.</summary>
-    public void Refresh()
+    public void Refresh() => Refresh(force: true);
+
+    /// <summary>
+    /// Fits the canvas to the screen each frame. The layout of its widgets follows only from the
+    /// canvas's size, who sits under whom, which widgets there are and their anchors, pivots and
+    /// sizes: while none of these changed, laying them out again would move nothing, so it is skipped.
+    /// </summary>
+    internal void Refresh(bool force)
     {
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         ScaleFactor = ScaleFor(screen);
         Size = screen / ScaleFactor;
-        Transform.Rotation = Quaternion.Identity;
-        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
-        Transform.Position = new Vector3(screen * 0.5f, 0f);
+        Place(screen);
         if (SceneObject.GetComponent<RectTransform>() is { } own)
         {
             own.Pivot = new Vector2(0.5f);
         }
+        Scene scene = SceneObject.Scene;
+        var inputs = new LayoutInputs(Size, scene.HierarchyVersion, scene.ComponentsVersion, Runtime.Ui.LayoutVersion);
+        if (!force && inputs == _laidOutFor)
+        {
+            return;
+        }
         LayOut(Transform);
+        _laidOutFor = inputs;
+    }
+
+    // A canvas at the top of the hierarchy is put in place only when it is not there already, so that
+    // its widgets' world placement is not worked out afresh every frame.
+    private void Place(Vector2 screen)
+    {
+        var scale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        var position = new Vector3(screen * 0.5f, 0f);
+        if (Transform.Parent == null && Transform.LocalRotation == Quaternion.Identity
+            && Transform.LocalScale == scale && Transform.LocalPosition == position)
+        {
+            return;
+        }
+        Transform.Rotation = Quaternion.Identity;
+        Transform.LocalScale = scale;
+        Transform.Position = position;
     }
 
     protected internal override void OnCreated()
@@ -94,6 +124,8 @@ public sealed class Canvas : Component
     }
 
     protected internal override void OnDeactivated() => Runtime.Ui.Remove(this);
+
+    private readonly record struct LayoutInputs(Vector2 Size, int Hierarchy, int Components, int Widgets);
 
     private static void LayOut(Transform parent)
     {

@@ -131,7 +131,7 @@ public sealed class RectTransform : Component
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 
-    /// <summary>Brings the transform in line with the parent's rectangle (run for every widget each frame, top down).</summary>
+    /// <summary>Brings the transform in line with the parent's rectangle (run for every widget, top down, whenever a canvas's layout may have changed).</summary>
     internal void Layout()
     {
         if (!_placed)
@@ -182,6 +182,7 @@ public sealed class RectTransform : Component
         }
         Vector2 anchored = AnchoredPosition;
         field = value;
+        Runtime.Ui.OnLayoutChanged();
         // Keep the anchored position: the widget moves with its new anchors or pivot.
         _reference = ComputeReference();
         AnchoredPosition = anchored;

@@ -40,6 +40,11 @@ public sealed class UiSystem
 
     private Log Log => _runtime.Log;
 
+    /// <summary>Counts changes to widgets' anchors, pivots and sizes: a canvas whose widgets saw none need not lay them out again.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void OnLayoutChanged() => LayoutVersion++;
+
     /// <summary>Every graphic of every canvas in drawing order (back to front), with its group alpha.</summary>
     public void CollectDrawList(List<UiDrawItem> into)
     {
@@ -87,7 +92,7 @@ public sealed class UiSystem
     {
         foreach (Canvas canvas in _canvases)
         {
-            canvas.Refresh();
+            canvas.Refresh(force: false);
         }
         Vector2 point = ToScreenPoint(input.PointerPosition);
         Selectable? under = Raycast(point)?.SceneObject.GetComponentInParent<Selectable>();

@@ -43,6 +43,39 @@ public class TweenTests
     }
 
     [Fact]
+    public void Tweens_killed_between_passes_or_taken_into_a_sequence_by_a_callback_leave_the_next_pass_and_the_rest_keep_their_order()
+    {
+        var order = new List<string>();
+        float a = 0f, b = 0f, c = 0f;
+        Tween first = Tweens.To(() => a, v => { a = v; order.Add("a"); }, 1f, 1f);
+        Tween doomed = Tweens.To(() => b, v => b = v, 1f, 1f);
+        Tweens.To(() => c, v => { c = v; order.Add("c"); }, 1f, 1f);
+        _host.RunFrames(1);
+        Assert.Equal(3, Tweens.Count);
+
+        doomed.Kill();
+        _host.RunFrames(1);
+        Assert.Equal(2, Tweens.Count);
+
+        Tween adopted = Tweens.To(() => b, v => b = v, 0f, 1f);
+        bool taken = false;
+        Tweens.Sequence().InsertCallback(0.05f, () =>
+        {
+            if (!taken)
+            {
+                taken = true;
+                Tweens.Sequence().Append(adopted);
+            }
+        }).SetLoops(-1);
+        _host.RunFrames(2);
+        Assert.Equal(4, Tweens.Count);
+        order.Clear();
+        _host.RunFrames(1);
+        Assert.Equal(new[] { "a", "c" }, order);
+        Assert.False(first.IsKilled);
+    }
+
+    [Fact]
     public void The_start_delay_holds_the_value_and_the_start_is_taken_when_playing_begins()
     {
         float value = 0f;

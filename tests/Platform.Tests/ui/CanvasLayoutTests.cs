@@ -101,4 +101,19 @@ public class CanvasLayoutTests
         bar.RectTransform.GetWorldCorners(corners);
         Assert.Equal(new Vector3(50f, 50f, 0f), corners[0]);
     }
+
+    [Fact]
+    public void A_rectangle_given_to_an_object_after_the_canvas_was_laid_out_is_placed_on_the_next_frame()
+    {
+        Image panel = _ui.Widget<Image>("panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        panel.RectTransform.Pivot = Vector2.Zero;
+        SceneObject badge = _ui.Host.Scene.CreateObject("badge", panel.Transform);
+        _ui.Host.RunFrames(2);
+
+        // Nothing else changes on the canvas: only the new rectangle can tell it to lay out again.
+        RectTransform rect = badge.AddComponent<RectTransform>();
+        _ui.Host.RunFrames(1);
+
+        Assert.Equal(UiFixture.Centre(panel.RectTransform), rect.Position);
+    }
 }
