@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Quarterturn.Bench;
 
 /// <summary>
-/// The real headless game played by the perfect autoplay player through every shipped level in
-/// turn, taps, landings, effects and all: the frame time (mean, 99th percentile, slowest) and the
+/// The real headless game played by the perfect autoplay player through the riding of every shipped
+/// level in turn (the first 20 seconds of each), taps, landings, effects and all: the frame time (mean, 99th percentile, slowest) and the
 /// bytes allocated per frame. A first pass through the levels warms the code up and lets pools grow to
 /// what play needs (its bytes are shown); the second pass is held to nothing allocated. The frames that load a level are a load,
 /// not play, and are left out (mode `load` measures them); so are the frames in which the saved

@@ -10,7 +10,11 @@ namespace Quarterturn.Bench;
 /// </summary>
 internal sealed class ShippedGame : IDisposable
 {
-    /// <summary>Frames that take a shipped level from its start past the end of its last road.</summary>
+    /// <summary>
+    /// Frames of riding played in each shipped level: its first 20 seconds, with its taps, landings,
+    /// smashes, gates and god mode. The finish, the glider and the end page come later (35 to 43
+    /// seconds in) and are not part of it.
+    /// </summary>
     public const int LevelFrames = 1200;
 
     private readonly string _dataDirectory;
