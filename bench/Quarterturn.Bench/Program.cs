@@ -4,6 +4,7 @@ using Quarterturn.Bench;
 // `--smoke` runs each in a short form that proves it still works; the exit status is 1 when a target was missed.
 bool smoke = args.Contains("--smoke");
 string[] names = args.Where(a => a != "--smoke").ToArray();
+BenchStartup.Begin(names);
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -1,3 +1,5 @@
 using Quarterturn.Desktop.Cli;
+using Quarterturn.Desktop.Session;
 
+StartupJitProfile.Start("quarterturn");
 return QuarterturnCommand.Run(args, Console.Out, Console.Error);

@@ -104,7 +104,9 @@ public class MovementToPoin : Component
         {
             return;
         }
-        Runtime.Tweens.Kill(_uid);
+        // Its own sequence is killed directly: a kill by id walks every live tween, and a level
+        // unloading a hundred moving blocks would walk them all a hundred times.
+        _moveSequence.Kill();
         _moveSequence = null;
         _currentStep = 0;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
@@ -29,6 +30,10 @@ public sealed class ElectroStretchLayer : Component
     [Authored]
     private float _lift = 0.01f;
 
+    // A road's mesh is shared content and its skin follows from it alone, so every copy of a level
+    // shares the skins made for the first one instead of copying the road's arrays at every load.
+    private static readonly ConditionalWeakTable<Mesh, MadeSkin> Skins = new();
+
     private readonly List<LinkToPath> _roads = new();
 
     protected override void OnFirstRun()
@@ -39,7 +44,7 @@ public sealed class ElectroStretchLayer : Component
         using Scene.BuildScope build = SceneObject.Scene.BeginBuild();
         foreach (LinkToPath road in _roads)
         {
-            if (road.SceneObject.GetComponent<MeshFilter>()?.Mesh is { } mesh && Skin(mesh, electro, _lift) is { } skin)
+            if (road.SceneObject.GetComponent<MeshFilter>()?.Mesh is { } mesh && SharedSkin(mesh, electro, _lift) is { } skin)
             {
                 SceneObject holder = SceneObject.Scene.CreateObject(road.SceneObject.Name + " electro", road.Transform);
                 holder.AddComponent(new LinkToPath { PathOwner = road.PathOwner });
@@ -50,6 +55,18 @@ public sealed class ElectroStretchLayer : Component
                 holder.AddComponent<SetRoadTextureTiling>().Tile();
             }
         }
+    }
+
+    /// <summary>The skin of <paramref name="road"/> as it is now, made once and shared while the road stays unchanged.</summary>
+    internal static Mesh? SharedSkin(Mesh road, Color32 electro, float lift)
+    {
+        if (Skins.TryGetValue(road, out MadeSkin? made) && made.Electro == electro && made.Lift == lift && made.RoadVersion == road.Version)
+        {
+            return made.Skin;
+        }
+        made = new MadeSkin(electro, lift, road.Version, Skin(road, electro, lift));
+        Skins.AddOrUpdate(road, made);
+        return made.Skin;
     }
 
     /// <summary>
@@ -94,4 +111,6 @@ public sealed class ElectroStretchLayer : Component
         skin.RecalculateBounds();
         return skin;
     }
+
+    private sealed record MadeSkin(Color32 Electro, float Lift, int RoadVersion, Mesh? Skin);
 }

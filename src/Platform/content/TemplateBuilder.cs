@@ -9,14 +9,22 @@ namespace Quarterturn.Platform.Content;
 /// </summary>
 internal sealed class TemplateBuilder
 {
+    // The fields a level sets run to thousands: the list that holds them until they are set is kept
+    // for the thread's next build, so that a reload does not grow a fresh one (a build made while
+    // one is under way takes a list of its own).
+    [ThreadStatic]
+    private static List<(object Target, AuthoredMember Field, AuthoredValue Value, IdScope Scope)>? t_spareFields;
+
     private readonly ContentLibrary _library;
     private readonly Scene _scene;
-    private readonly List<(object Target, AuthoredMember Field, AuthoredValue Value, IdScope Scope)> _fields = new();
+    private readonly List<(object Target, AuthoredMember Field, AuthoredValue Value, IdScope Scope)> _fields;
 
     private TemplateBuilder(ContentLibrary library, Scene scene)
     {
         _library = library;
         _scene = scene;
+        _fields = t_spareFields ?? new();
+        t_spareFields = null;
     }
 
     public static List<SceneObject> Build(ContentLibrary library, TreeFile tree, Scene scene, Transform? parent)
@@ -86,9 +94,17 @@ internal sealed class TemplateBuilder
 
     private void SetFields()
     {
+        BuildContext? context = null;
         foreach ((object target, AuthoredMember field, AuthoredValue value, IdScope scope) in _fields)
         {
-            field.SetValue(target, value.Create(new BuildContext(_library, scope)));
+            // Fields come in runs of one scope; each run shares one context.
+            if (context == null || context.Scope != scope)
+            {
+                context = new BuildContext(_library, scope);
+            }
+            field.SetValue(target, value.Create(context));
         }
+        _fields.Clear();
+        t_spareFields = _fields;
     }
 }

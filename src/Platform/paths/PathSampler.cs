@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Quarterturn.Platform.Paths;
@@ -19,11 +20,33 @@ internal static class PathSampler
             throw new ArgumentOutOfRangeException(nameof(spacing), spacing, "The spacing of a vertex path must be a positive number.");
         }
 
-        // Measure the curve as a fine polyline: the parameter (segment + t) and the running length at each step.
-        var parameters = new List<float>();
-        var lengths = new List<float>();
-        parameters.Add(0f);
-        lengths.Add(0f);
+        // Measure the curve as a fine polyline: the parameter (segment + t) and the running length at
+        // each step, in buffers borrowed for the measuring (a level's roads take thousands of steps).
+        int stepCount = 1;
+        for (int segment = 0; segment < path.SegmentCount; segment++)
+        {
+            stepCount += StepsFor(path, segment, spacing);
+        }
+        float[] parameters = ArrayPool<float>.Shared.Rent(stepCount);
+        float[] lengths = ArrayPool<float>.Shared.Rent(stepCount);
+        try
+        {
+            Measure(path, spacing, parameters, lengths);
+            Place(path, spacing, parameters, lengths, stepCount, out points, out tangents);
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(parameters);
+            ArrayPool<float>.Shared.Return(lengths);
+        }
+        FillMissingTangents(points, tangents, path.IsClosed);
+    }
+
+    private static void Measure(BezierPath path, float spacing, float[] parameters, float[] lengths)
+    {
+        parameters[0] = 0f;
+        lengths[0] = 0f;
+        int at = 1;
         Vector3 previous = path.Evaluate(0, 0f);
         float total = 0f;
         for (int segment = 0; segment < path.SegmentCount; segment++)
@@ -35,10 +58,17 @@ internal static class PathSampler
                 Vector3 point = path.Evaluate(segment, t);
                 total += Vector3.Distance(previous, point);
                 previous = point;
-                parameters.Add(segment + t);
-                lengths.Add(total);
+                parameters[at] = segment + t;
+                lengths[at] = total;
+                at++;
             }
         }
+    }
+
+    /// <summary>Places the samples along the measured polyline of <paramref name="stepCount"/> steps.</summary>
+    private static void Place(BezierPath path, float spacing, float[] parameters, float[] lengths, int stepCount, out Vector3[] points, out Vector3[] tangents)
+    {
+        float total = lengths[stepCount - 1];
 
         // Equal intervals: the spacing is adjusted so that the length divides into whole steps.
         int intervals = System.Math.Max(1, (int)MathF.Round(total / spacing));
@@ -50,7 +80,7 @@ internal static class PathSampler
         for (int i = 0; i < count; i++)
         {
             float distance = i * interval;
-            while (cursor < lengths.Count - 2 && lengths[cursor + 1] < distance)
+            while (cursor < stepCount - 2 && lengths[cursor + 1] < distance)
             {
                 cursor++;
             }
@@ -66,7 +96,6 @@ internal static class PathSampler
             points[i] = path.Evaluate(seg, local);
             tangents[i] = TangentAt(path, seg, local);
         }
-        FillMissingTangents(points, tangents, path.IsClosed);
     }
 
     private static int StepsFor(BezierPath path, int segment, float spacing)

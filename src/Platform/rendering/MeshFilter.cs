@@ -6,7 +6,8 @@ namespace Quarterturn.Platform.Rendering;
 
 /// <summary>
 /// Holds the mesh that the object's <see cref="MeshRenderer"/> draws; a mesh collider added beside
-/// it takes this mesh's triangles. Content names a Mesh asset or a primitive shape; code may hand it any mesh.
+/// it takes this mesh's triangles. Content names a Mesh asset or a primitive shape (whose mesh every
+/// filter of the run naming that shape shares); code may hand it any mesh.
 /// </summary>
 [ContentType("MeshFilter")]
 public sealed class MeshFilter : Component, ITriangleMeshSource
@@ -44,7 +45,7 @@ public sealed class MeshFilter : Component, ITriangleMeshSource
     {
         if (Mesh == null && _primitive != PrimitiveShape.None)
         {
-            Mesh = Primitives.Create(_primitive);
+            Mesh = Runtime.Graphics.PrimitiveMeshes.Get(_primitive);
         }
     }
 }

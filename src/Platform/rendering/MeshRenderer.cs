@@ -13,7 +13,8 @@ public sealed class MeshRenderer : Component
     [Authored]
     private List<Material?> _materials = new();
 
-    private readonly HashSet<Material> _ownCopies = new(ReferenceEqualityComparer.Instance);
+    // Made with the first copy: most renderers of a level never copy their material.
+    private HashSet<Material>? _ownCopies;
 
     /// <summary>The materials by sub-mesh, as they are drawn.</summary>
     public IReadOnlyList<Material?> SharedMaterials => _materials;
@@ -35,7 +36,7 @@ public sealed class MeshRenderer : Component
     {
         _materials.Clear();
         _materials.AddRange(materials);
-        _ownCopies.RemoveWhere(m => !_materials.Contains(m));
+        _ownCopies?.RemoveWhere(m => !_materials.Contains(m));
     }
 
     public void SetSharedMaterial(int slot, Material? material)
@@ -55,13 +56,13 @@ public sealed class MeshRenderer : Component
         {
             return null;
         }
-        if (_ownCopies.Contains(current))
+        if (_ownCopies?.Contains(current) == true)
         {
             return current;
         }
         var copy = new Material(current) { Name = current.Name + " (Instance)" };
         _materials[slot] = copy;
-        _ownCopies.Add(copy);
+        (_ownCopies ??= new HashSet<Material>(ReferenceEqualityComparer.Instance)).Add(copy);
         return copy;
     }
 

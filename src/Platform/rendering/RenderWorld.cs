@@ -34,6 +34,9 @@ public sealed class RenderWorld
 
     public GuideLines Guides { get; }
 
+    /// <summary>The primitive meshes that mesh filters naming a shape share.</summary>
+    public PrimitiveMeshes PrimitiveMeshes { get; } = new();
+
     /// <summary>The first active camera tagged <see cref="Camera.MainCameraTag"/>, or null.</summary>
     public Camera? MainCamera
     {

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Component?> _updaters = new();
     private readonly List<Component?> _lateUpdaters = new();
     private readonly List<object> _destroyQueue = new();
+    private readonly List<List<SceneObject>> _tagListsWithDestroyed = new();
     private readonly List<SceneObject> _builtInScope = new();
     private readonly Dictionary<Type, int> _liveByType = new();
     private int _buildDepth;
@@ -44,6 +45,7 @@ public sealed class Scene
         if (IsBuilding)
         {
             _builtInScope.Add(obj);
+            obj.IsInBuildScope = true;
         }
         if (parent != null)
         {
@@ -207,6 +209,11 @@ public sealed class Scene
             }
         }
         _destroyQueue.Clear();
+        foreach (List<SceneObject> tagged in _tagListsWithDestroyed)
+        {
+            tagged.RemoveAll(static o => o.IsDestroyed);
+        }
+        _tagListsWithDestroyed.Clear();
     }
 
     internal void QueueDestroy(object target) => _destroyQueue.Add(target);
@@ -297,10 +304,14 @@ public sealed class Scene
         foreach (SceneObject obj in _builtInScope)
         {
             Transform? parent = obj.Transform.Parent;
-            if (parent == null || !_builtInScope.Contains(parent.SceneObject))
+            if (parent == null || !parent.SceneObject.IsInBuildScope)
             {
                 tops.Add(obj);
             }
+        }
+        foreach (SceneObject obj in _builtInScope)
+        {
+            obj.IsInBuildScope = false;
         }
         _builtInScope.Clear();
         foreach (SceneObject top in tops)
@@ -364,7 +375,12 @@ public sealed class Scene
         obj.MarkDestroyed();
         if (_byTag.TryGetValue(obj.Tag, out List<SceneObject>? tagged))
         {
-            tagged.Remove(obj);
+            // Dropped in one pass once the flush is over: a level going out takes hundreds of objects
+            // out of the same list. Until then the destroyed ones are skipped as inactive.
+            if (!_tagListsWithDestroyed.Contains(tagged))
+            {
+                _tagListsWithDestroyed.Add(tagged);
+            }
         }
         if (obj.Transform.Parent == null)
         {

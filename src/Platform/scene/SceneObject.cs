@@ -56,6 +56,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>True while the object waits in its scene's open build scope to come to life.</summary>
+    internal bool IsInBuildScope { get; set; }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed)

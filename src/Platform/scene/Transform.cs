@@ -299,7 +299,8 @@ public sealed class Transform
     /// <summary>Unhooks a destroyed transform from its parent without any activation work.</summary>
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        // Children are destroyed last first, so each is found at the end.
+        _parent?._children.RemoveFromEnd(this);
         _parent = null;
     }
 

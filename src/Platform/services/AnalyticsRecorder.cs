@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Quarterturn.Platform.Services;
@@ -34,13 +36,19 @@ public sealed class AnalyticsRecorder : IAnalytics
 
     private void Append(AnalyticsEvent sent)
     {
-        string line = JsonSerializer.Serialize(new Dictionary<string, string>
+        // Written field by field: the first event goes out as the first level comes in, and the
+        // serializer's first call would set itself up for every type there is in that frame.
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            ["time"] = DateTime.UtcNow.ToString("O"),
-            ["event"] = sent.Name,
-            ["parameter"] = sent.ParameterName,
-            ["value"] = sent.ParameterValue,
-        });
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("O"));
+            json.WriteString("event", sent.Name);
+            json.WriteString("parameter", sent.ParameterName);
+            json.WriteString("value", sent.ParameterValue);
+            json.WriteEndObject();
+        }
+        string line = Encoding.UTF8.GetString(buffer.WrittenSpan);
         try
         {
             File.AppendAllText(_journalPath!, line + "\n");

@@ -111,7 +111,8 @@ public sealed class TweenManager
     {
         if (!_advancing)
         {
-            _tweens.Remove(tween);
+            // Steps are put in a sequence just after they are made, at the end of the list.
+            _tweens.RemoveFromEnd(tween);
         }
         else
         {

@@ -139,6 +139,27 @@ public class BackgroundEffectsTests
         Assert.Null(ElectroStretchLayer.Skin(road, new Color32(1, 2, 3), 0.01f));
     }
 
+    [Fact]
+    public void Copies_of_a_level_share_the_skin_of_a_road_until_the_road_changes()
+    {
+        Color32 electro = new(127, 243, 255);
+        var road = new Mesh("road")
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1) },
+            Normals = Enumerable.Repeat(Vector3.UnitY, 3).ToArray(),
+            Uv = new Vector2[3],
+            Colors = new[] { electro, electro, electro },
+        };
+        road.SetTriangles(new[] { 0, 2, 1 }, 0);
+
+        Mesh first = ElectroStretchLayer.SharedSkin(road, electro, 0.01f)!;
+        Assert.Same(first, ElectroStretchLayer.SharedSkin(road, electro, 0.01f));
+        Assert.Equal(0.02f, ElectroStretchLayer.SharedSkin(road, electro, 0.02f)!.Vertices[0].Y, 5);
+
+        road.Colors = new[] { electro, electro, new Color32(63, 203, 90) };
+        Assert.Null(ElectroStretchLayer.SharedSkin(road, electro, 0.01f));
+    }
+
     private MeshRenderer Road(string name, float length, params Material[] materials)
     {
         SceneObject road = Scene.CreateObject(name);

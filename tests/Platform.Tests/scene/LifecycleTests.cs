@@ -150,6 +150,43 @@ public class LifecycleTests
         Assert.Same(counter, root.GetComponentInChildren<Counter>(includeInactive: true));
     }
 
+    [Fact]
+    public void A_tree_destroyed_as_its_copy_comes_in_leaves_the_tag_index_and_its_copy_stays_found()
+    {
+        var host = new HeadlessHost();
+        var found = new List<SceneObject>();
+        SceneObject Level(string name)
+        {
+            SceneObject level = host.Scene.CreateObject(name);
+            for (int i = 0; i < 3; i++)
+            {
+                host.Scene.CreateObject($"{name} coin {i}", level.Transform).Tag = "Coin";
+            }
+            return level;
+        }
+        SceneObject old = Level("old");
+        old.Transform.GetChild(0).SceneObject.AddComponent(new LookingOnDestroy(() => host.Scene.FindAllWithTag("Coin", found)));
+        host.Step();
+
+        old.Destroy();
+        SceneObject fresh = Level("fresh");
+        host.Step();
+
+        // Asked while the old tree was going: its coins destroyed so far are no longer found.
+        Assert.Equal(["old coin 0", "fresh coin 0", "fresh coin 1", "fresh coin 2"], found.Select(o => o.Name));
+        found.Clear();
+        host.Scene.FindAllWithTag("Coin", found);
+        Assert.Equal(["fresh coin 0", "fresh coin 1", "fresh coin 2"], found.Select(o => o.Name));
+        fresh.Transform.GetChild(1).SceneObject.Tag = "Gem";
+        Assert.Same(fresh.Transform.GetChild(1).SceneObject, host.Scene.FindWithTag("Gem"));
+        Assert.Same(fresh.Transform.GetChild(0).SceneObject, host.Scene.FindWithTag("Coin"));
+    }
+
+    private sealed class LookingOnDestroy(Action look) : Component
+    {
+        protected internal override void OnDestroyed() => look();
+    }
+
     private sealed class Counter : Component
     {
         public int Ticks;

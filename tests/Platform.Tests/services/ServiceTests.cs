@@ -36,6 +36,26 @@ public class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_analytics_line_holds_its_fields_in_order_escaped_as_the_serializer_escapes_them()
+    {
+        string journal = _folder.File("analytics.jsonl");
+        const string awkward = "<Ad \"é\"\n&>";
+
+        new AnalyticsRecorder(_log, journal).Send("Ad_Show", "placement", awkward);
+
+        string line = File.ReadAllLines(journal).Single();
+        string time = JsonDocument.Parse(line).RootElement.GetProperty("time").GetString()!;
+        string expected = JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["time"] = time,
+            ["event"] = "Ad_Show",
+            ["parameter"] = "placement",
+            ["value"] = awkward,
+        });
+        Assert.Equal(expected, line);
+    }
+
+    [Fact]
     public void Analytics_that_cannot_write_warn_once_and_still_remember_events()
     {
         var analytics = new AnalyticsRecorder(_log, _folder.File("missing/analytics.jsonl"));

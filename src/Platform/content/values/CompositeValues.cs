@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Quarterturn.Platform.Math;
 
@@ -7,30 +8,45 @@ namespace Quarterturn.Platform.Content;
 /// <summary>An array or a list, built anew for every copy.</summary>
 internal sealed class SequenceValue : AuthoredValue
 {
+    // A list is made through a typed delegate per element type: making it through reflection with
+    // a capacity argument cost every copy of a level a binder's worth of garbage per list.
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListMakers = new();
+
+    private static readonly MethodInfo MakeListMethod =
+        typeof(SequenceValue).GetMethod(nameof(MakeList), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     private readonly Type _collectionType;
     private readonly Type _elementType;
     private readonly AuthoredValue[] _items;
+    private readonly Func<int, IList>? _makeList;
 
     public SequenceValue(Type collectionType, Type elementType, AuthoredValue[] items)
     {
         _collectionType = collectionType;
         _elementType = elementType;
         _items = items;
+        if (!collectionType.IsArray)
+        {
+            _makeList = ListMakers.GetOrAdd(elementType,
+                static element => MakeListMethod.MakeGenericMethod(element).CreateDelegate<Func<int, IList>>());
+        }
     }
 
     public override object? Create(BuildContext context)
     {
-        if (_collectionType.IsArray)
+        if (_makeList == null)
         {
             return CreateArray(context);
         }
-        var list = (IList)Activator.CreateInstance(_collectionType, _items.Length)!;
+        IList list = _makeList(_items.Length);
         foreach (AuthoredValue item in _items)
         {
             list.Add(item.Create(context));
         }
         return list;
     }
+
+    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
 
     private Array CreateArray(BuildContext context)
     {
