@@ -63,12 +63,17 @@ public sealed class LoadBenchmark : IBenchmark
             Array.Sort(times);
             warm.Add(times[reloads / 2]);
         }
-        return new BenchReport(Name, smoke, noise: 0.25)
+        var report = new BenchReport(Name, smoke, noise: 0.25)
             .Figure($"content and persistent scene {open:0} ms")
             .Figure(BenchStartup.JitProfileReplayed ? "start-up code compiled ahead from the last run's record" : "no start-up record yet (this run records one)")
             .AtMost("first", first, 50, " ms")
             .AtMost("warm (median, slowest level)", warm.Max(), 15, " ms")
-            .Figure($"warm per level {string.Join(" / ", warm.Select(w => w.ToString("0.0")))} ms")
-            .AtMost("warm allocated", worstBytes / (1024 * 1024), 0.5, " MB");
+            .Figure($"warm per level {string.Join(" / ", warm.Select(w => w.ToString("0.0")))} ms");
+        // Bytes are exact, so a full run holds them to the budget with no allowance for noise; a smoke
+        // run reloads before anything is warm, and its bytes are only shown.
+        double warmKilobytes = worstBytes / 1024;
+        return smoke
+            ? report.AtMost("warm allocated", warmKilobytes, 512, " KB")
+            : report.ExactlyAtMost("warm allocated", warmKilobytes, 512, " KB");
     }
 }

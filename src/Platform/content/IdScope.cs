@@ -6,7 +6,13 @@ namespace Quarterturn.Platform.Content;
 /// </summary>
 internal sealed class IdScope
 {
-    private readonly Dictionary<string, object> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _entries;
+
+    /// <summary>A scope for a file with <paramref name="ids"/> ids: made at its full size, it never grows while a level is built.</summary>
+    public IdScope(int ids)
+    {
+        _entries = new Dictionary<string, object>(ids, StringComparer.Ordinal);
+    }
 
     /// <summary>The root object of a nested copy; what its own id refers to.</summary>
     public SceneObject? Root { get; set; }

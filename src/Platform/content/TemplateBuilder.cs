@@ -33,7 +33,7 @@ internal sealed class TemplateBuilder
         var roots = new List<SceneObject>();
         using (scene.BeginBuild())
         {
-            var scope = new IdScope();
+            var scope = new IdScope(tree.Ids.Count);
             foreach (NodeModel node in tree.Roots)
             {
                 roots.Add(builder.BuildNode(node, parent, scope));
@@ -72,7 +72,7 @@ internal sealed class TemplateBuilder
 
     private SceneObject BuildNested(NestedTemplateModel nested, Transform? parent, IdScope outer)
     {
-        var inner = new IdScope();
+        var inner = new IdScope(nested.Template!.Ids.Count);
         SceneObject root = BuildNode(nested.Template!.RootObject, parent, inner);
         nested.Settings.ApplyTo(root);
         inner.Root = root;

@@ -213,7 +213,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         // one that goes in this same clear-up (a smashed obstacle's) needs no body in between.
         foreach (Collider collider in carried)
         {
-            if (!collider.IsDestroyQueued && !collider.SceneObject.IsDestroyQueued)
+            if (!collider.IsDestroyQueued && !collider.SceneObject.IsDestroyQueued && !collider.SceneObject.IsBeingDestroyed)
             {
                 Attach(collider, FindBodyFor(collider));
             }

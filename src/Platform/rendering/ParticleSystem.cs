@@ -56,9 +56,11 @@ public sealed class ParticleSystem : Component
 {
     private const int FirstCapacity = 64;
 
-    // Rented from the shared pool and given back when the system goes, so that a replayed level's
-    // effects take over the grown buffers of the last one's instead of growing their own mid-ride.
-    private Particle[] _particles = ArrayPool<Particle>.Shared.Rent(FirstCapacity);
+    // Rented from the shared pool with the first particle and given back when the system goes, so
+    // that a replayed level's effects take over the grown buffers of the last one's instead of
+    // growing their own mid-ride. Not rented when the system is made: a level is built before the
+    // last one goes, so its buffers would not be back in the pool yet.
+    private Particle[] _particles = [];
     private int _count;
     private float _cycleTime;
     private float _timeDebt;
@@ -287,7 +289,10 @@ public sealed class ParticleSystem : Component
     protected internal override void OnDestroyed()
     {
         _count = 0;
-        ArrayPool<Particle>.Shared.Return(_particles);
+        if (_particles.Length > 0)
+        {
+            ArrayPool<Particle>.Shared.Return(_particles);
+        }
         _particles = [];
     }
 
@@ -376,7 +381,10 @@ public sealed class ParticleSystem : Component
         {
             Particle[] larger = ArrayPool<Particle>.Shared.Rent(System.Math.Min(System.Math.Max(_particles.Length * 2, FirstCapacity), MaxParticles));
             _particles.AsSpan(0, _count).CopyTo(larger);
-            ArrayPool<Particle>.Shared.Return(_particles);
+            if (_particles.Length > 0)
+            {
+                ArrayPool<Particle>.Shared.Return(_particles);
+            }
             _particles = larger;
         }
         Vector3 direction = Shape == ParticleShape.Sphere ? RandomDirection() : RandomConeDirection();

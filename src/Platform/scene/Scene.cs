@@ -367,6 +367,7 @@ public sealed class Scene
         {
             DestroyNow(obj.Transform.GetChild(i).SceneObject);
         }
+        obj.BeginDestroy();
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

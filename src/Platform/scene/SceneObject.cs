@@ -54,6 +54,12 @@ public sealed class SceneObject
     /// <summary>True from the moment <see cref="Destroy"/> is asked until it has happened.</summary>
     public bool IsDestroyQueued { get; private set; }
 
+    /// <summary>
+    /// True while its components are being taken down, with it or with an object above it: what
+    /// one component lets go of then (a rigid body its colliders) need not be set up anew.
+    /// </summary>
+    internal bool IsBeingDestroyed { get; private set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>True while the object waits in its scene's open build scope to come to life.</summary>
@@ -253,6 +259,8 @@ public sealed class SceneObject
             o.NotifyActivation();
         }
     }
+
+    internal void BeginDestroy() => IsBeingDestroyed = true;
 
     internal void MarkDestroyed()
     {
