@@ -22,12 +22,16 @@ public sealed class BackScript : Component
     protected override void OnFirstRun()
     {
         Time.TargetFrameRate = 60;
-        _meshOffset = _meshRenderer.SharedMaterial!.MainTextureOffset;
+        _meshOffset = _meshRenderer.SharedMaterial?.MainTextureOffset ?? Vector2.Zero;
     }
 
     protected override void OnUpdate()
     {
-        _meshRenderer.SharedMaterial!.MainTextureOffset = new Vector2(Offset(Time.TimeSeconds, _speed), _meshOffset.Y);
+        // A layer whose renderer has no material shows nothing, and has nothing to scroll.
+        if (_meshRenderer.SharedMaterial is { } material)
+        {
+            material.MainTextureOffset = new Vector2(Offset(Time.TimeSeconds, _speed), _meshOffset.Y);
+        }
     }
 
     protected override void OnDeactivated()

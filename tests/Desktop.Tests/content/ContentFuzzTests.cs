@@ -46,7 +46,7 @@ public class ContentFuzzTests : IDisposable
             for (int i = worker; i < mutants && problems.Count < 10; i += Workers)
             {
                 // Each mutant has a generator of its own: the same seed makes the same mutants on any schedule.
-                if (TryMutant(contents[worker], data[worker], new Random(HashCode.Combine(seed, i))) is { } problem)
+                if (TryMutant(contents[worker], data[worker], new Random(MutantSeed(seed, i))) is { } problem)
                 {
                     problems.Add($"mutant {i}: {problem}");
                 }
@@ -54,6 +54,9 @@ public class ContentFuzzTests : IDisposable
         });
         Assert.True(problems.IsEmpty, string.Join(Environment.NewLine, problems.Order(StringComparer.Ordinal)));
     }
+
+    /// <summary>The same in every process (<see cref="HashCode"/> is seeded afresh in each one), so that a failing mutant can be run again.</summary>
+    private static int MutantSeed(int seed, int mutant) => unchecked(seed * 100_003 + mutant);
 
     private static string? TryMutant(string content, string data, Random random)
     {

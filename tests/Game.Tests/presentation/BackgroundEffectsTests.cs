@@ -6,6 +6,7 @@ using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Rendering;
+using Quarterturn.Platform.Services;
 using Quarterturn.Platform.Ui;
 using Zabrino.TestNewRoadCreator;
 
@@ -45,6 +46,19 @@ public class BackgroundEffectsTests
 
         layer.SetActive(false);
         Assert.Equal(new Vector2(0.1f, 0.3f), material.MainTextureOffset);
+    }
+
+    [Fact]
+    public void A_layer_whose_renderer_has_no_material_has_nothing_to_scroll_and_goes_on_without_an_error()
+    {
+        SceneObject layer = Scene.CreateObject("Far layer");
+        var renderer = layer.AddComponent<MeshRenderer>();
+        layer.AddComponent(new BackScript().With("_speed", 0.25f).With("_meshRenderer", renderer));
+
+        _host.RunFrames(16);
+        layer.SetActive(false);
+
+        Assert.Empty(_host.LogLines.Messages(LogLevel.Error));
     }
 
     [Fact]
