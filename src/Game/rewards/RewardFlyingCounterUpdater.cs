@@ -57,7 +57,8 @@ public sealed class RewardFlyingCounterUpdater : Component
     /// <summary>Coin pictures that have landed on this counter.</summary>
     public int CoinsLanded { get; private set; }
 
-    public void UpdateRewardCounter(string newRewardount) => _rewardTextCounter.Text = _iconCoinGlyph + newRewardount;
+    /// <summary>Shows <paramref name="amount"/> as it stands, whatever the counter is counting.</summary>
+    public void UpdateRewardCounter(int amount) => Write(amount);
 
     /// <summary>A burst sets off toward this counter carrying <paramref name="coins"/>.</summary>
     public void ExpectCoins(int coins)
@@ -150,12 +151,14 @@ public sealed class RewardFlyingCounterUpdater : Component
         Show();
     }
 
-    private void Show()
+    private void Show() => Write(ShownAmount);
+
+    private void Write(int amount)
     {
         // Written into the label's own buffer: the count climbs with every coin and makes no strings.
         Span<char> text = stackalloc char[_iconCoinGlyph.Length + 11];
         _iconCoinGlyph.CopyTo(text);
-        ShownAmount.TryFormat(text[_iconCoinGlyph.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        amount.TryFormat(text[_iconCoinGlyph.Length..], out int digits, default, CultureInfo.InvariantCulture);
         _rewardTextCounter.SetText(text[..(_iconCoinGlyph.Length + digits)]);
     }
 }
