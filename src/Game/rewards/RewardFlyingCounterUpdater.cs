@@ -41,6 +41,18 @@ public sealed class RewardFlyingCounterUpdater : Component
     private int _target;
     private int _incoming;
 
+    // Made once: a page's counter subscribes each time the page shows.
+    private readonly Action<int> _updateScore;
+    private readonly RewardFlyingHandler _onFlyReward;
+    private readonly Action<LevelData> _onLevelChanged;
+
+    public RewardFlyingCounterUpdater()
+    {
+        _updateScore = UpdateScore;
+        _onFlyReward = OnFlyReward;
+        _onLevelChanged = OnLevelChanged;
+    }
+
     /// <summary>
     /// Coins won by reward flights since the end-of-level page last paid (or the level began): every
     /// counter of the run that hears a reward adds it.
@@ -90,7 +102,7 @@ public sealed class RewardFlyingCounterUpdater : Component
     {
         if (_playerData != null)
         {
-            _playerData.OnScoreChanged += UpdateScore;
+            _playerData.OnScoreChanged += _updateScore;
             _target = _playerData.Score;
         }
         else
@@ -100,11 +112,11 @@ public sealed class RewardFlyingCounterUpdater : Component
         Show();
         foreach (RewardFlyingEvent channel in _rewardFlyingEventArray)
         {
-            channel.OnRewardFlying += OnFlyReward;
+            channel.OnRewardFlying += _onFlyReward;
         }
         if (_levelChangedEvent != null)
         {
-            _levelChangedEvent.OnLevelChanged += OnLevelChanged;
+            _levelChangedEvent.OnLevelChanged += _onLevelChanged;
         }
     }
 
@@ -112,15 +124,15 @@ public sealed class RewardFlyingCounterUpdater : Component
     {
         if (_playerData != null)
         {
-            _playerData.OnScoreChanged -= UpdateScore;
+            _playerData.OnScoreChanged -= _updateScore;
         }
         foreach (RewardFlyingEvent channel in _rewardFlyingEventArray)
         {
-            channel.OnRewardFlying -= OnFlyReward;
+            channel.OnRewardFlying -= _onFlyReward;
         }
         if (_levelChangedEvent != null)
         {
-            _levelChangedEvent.OnLevelChanged -= OnLevelChanged;
+            _levelChangedEvent.OnLevelChanged -= _onLevelChanged;
         }
     }
 
