@@ -10,7 +10,9 @@ namespace Quarterturn.Bench;
 /// final road of reward blocks, the win and the end page (coin counting, the multiplier minigame,
 /// the rewarded advertisements and interstitials), until the page is left. The ride up to the ring is
 /// played unmeasured. A first pass through the levels warms the code up and lets pools grow; the
-/// second is timed and held to its bytes per level end. The frame that leaves the page loads the next
+/// second is timed and held to its bytes per level end. A smoke run plays the first level's end four
+/// times and times the last: pages take turns between a claim and the continue button and every third
+/// win shows an interstitial, so the three warm ends have been down every path. The frame that leaves the page loads the next
 /// level and is a load (mode `load` measures them), and the frames in which the saved values reach the
 /// disk are the store's: both are left out and their bytes shown apart.
 /// </summary>
@@ -22,6 +24,16 @@ public sealed class EndsBenchmark : IBenchmark
     /// <summary>A level whose ring or end page takes longer than this (two minutes of play) has gone wrong.</summary>
     private const int MaxFramesPerStage = 7200;
 
+    /// <summary>Warm ends of the first level before a smoke run times one.</summary>
+    private const int SmokeWarmEnds = 3;
+
+    /// <summary>
+    /// Bytes a level end may allocate, the store's writes and the next level's load left out: what the
+    /// advertisements' logs and objects, the physics of the falling reward blocks, the minigame's
+    /// tweens and the multicast subscriptions of the page still make (see docs/architecture.md).
+    /// </summary>
+    private const int AllocatedPerEnd = 20 * 1024;
+
     public string Name => "ends";
 
     public BenchReport Run(bool smoke)
@@ -29,26 +41,29 @@ public sealed class EndsBenchmark : IBenchmark
         using ShippedGame game = ShippedGame.Open(level: 0);
         game.Host.Step();
         int levels = smoke ? 1 : game.LevelCount;
-        Ends warmup = PlayEnds(game, levels);
-        ReturnToFirstLevel(game);
-        Ends timed = PlayEnds(game, levels);
+        Ends warmup = new();
+        for (int pass = 0; pass < (smoke ? SmokeWarmEnds : 1); pass++)
+        {
+            PlayEnds(game, levels, warmup);
+            ReturnToFirstLevel(game);
+        }
+        Ends timed = PlayEnds(game, levels, new Ends());
         FrameMeasurement ends = FrameMeasurement.FromTimes(timed.Ticks.ToArray(), timed.Microseconds, timed.Bytes);
         return new BenchReport(Name, smoke, noise: 0.2)
-            .Figure($"{levels} level ends twice, {ends.Frames} frames timed")
+            .Figure($"{(smoke ? "the first level's end 4 times" : $"{levels} level ends twice")}, {ends.Frames} frames timed")
             .AtMost("mean", ends.MicrosecondsPerFrame, 60, " µs")
             .AtMost("p99", ends.P99Microseconds, 250, " µs")
             .Figure($"max {ends.MaxMicroseconds:0} µs")
-            .ExactlyAtMost("allocated", (double)timed.Bytes / levels, 4096, " B/level end")
+            .ExactlyAtMost("allocated", (double)timed.Bytes / levels, AllocatedPerEnd, " B/level end")
             .Figure($"worst frame {timed.WorstFrameBytes} B")
-            .Figure($"first pass {warmup.Bytes} B in all")
+            .Figure($"warm-up {warmup.Bytes} B in all")
             .Figure($"store writes {warmup.Writes + timed.Writes} of {(warmup.WriteBytes + timed.WriteBytes) / 1024.0:0.0} KB in all")
             .Figure($"level loads {warmup.Loads + timed.Loads} of {(warmup.LoadBytes + timed.LoadBytes) / 1048576.0:0.0} MB in all");
     }
 
-    /// <summary>Plays the end of <paramref name="levels"/> levels in turn, from where the game stands.</summary>
-    private static Ends PlayEnds(ShippedGame game, int levels)
+    /// <summary>Plays the end of <paramref name="levels"/> levels in turn, from where the game stands, counting into <paramref name="ends"/>.</summary>
+    private static Ends PlayEnds(ShippedGame game, int levels, Ends ends)
     {
-        var ends = new Ends();
         for (int level = 0; level < levels; level++)
         {
             RideToRing(game);
