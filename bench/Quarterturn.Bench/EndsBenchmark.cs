@@ -11,10 +11,10 @@ namespace Quarterturn.Bench;
 /// the rewarded advertisements and interstitials), until the page is left. The ride up to the ring is
 /// played unmeasured. A first pass through the levels warms the code up and lets pools grow; the
 /// second is timed and held to its bytes per level end. A smoke run plays the first level's end four
-/// times and times the last: pages take turns between a claim and the continue button and every third
-/// win shows an interstitial, so the three warm ends have been down every path. The frame that leaves the page loads the next
-/// level and is a load (mode `load` measures them), and the frames in which the saved values reach the
-/// disk are the store's: both are left out and their bytes shown apart.
+/// times and times the last: pages take turns between a claim and the continue button and every
+/// third win shows an interstitial, so the three warm ends have been down every path. The frame that
+/// leaves the page loads the next level and is a load (mode `load` measures them), and the frames in
+/// which the saved values reach the disk are the store's: both are left out and their bytes shown apart.
 /// </summary>
 public sealed class EndsBenchmark : IBenchmark
 {
@@ -50,7 +50,7 @@ public sealed class EndsBenchmark : IBenchmark
         Ends timed = PlayEnds(game, levels, new Ends());
         FrameMeasurement ends = FrameMeasurement.FromTimes(timed.Ticks.ToArray(), timed.Microseconds, timed.Bytes);
         return new BenchReport(Name, smoke, noise: 0.2)
-            .Figure($"{(smoke ? "the first level's end 4 times" : $"{levels} level ends twice")}, {ends.Frames} frames timed")
+            .Figure($"{(smoke ? $"the first level's end {SmokeWarmEnds + 1} times" : $"{levels} level ends twice")}, {ends.Frames} frames timed")
             .AtMost("mean", ends.MicrosecondsPerFrame, 60, " µs")
             .AtMost("p99", ends.P99Microseconds, 250, " µs")
             .Figure($"max {ends.MaxMicroseconds:0} µs")
