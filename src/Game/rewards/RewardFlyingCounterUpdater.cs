@@ -41,6 +41,18 @@ public sealed class RewardFlyingCounterUpdater : Component
     private int _target;
     private int _incoming;
 
+    // Made once: a page's counter subscribes each time the page shows.
+    private readonly Action<int> _updateScore;
+    private readonly RewardFlyingHandler _onFlyReward;
+    private readonly Action<LevelData> _onLevelChanged;
+
+    public RewardFlyingCounterUpdater()
+    {
+        _updateScore = UpdateScore;
+        _onFlyReward = OnFlyReward;
+        _onLevelChanged = OnLevelChanged;
+    }
+
     /// <summary>
     /// Coins won by reward flights since the end-of-level page last paid (or the level began): every
     /// counter of the run that hears a reward adds it.
@@ -57,7 +69,8 @@ public sealed class RewardFlyingCounterUpdater : Component
     /// <summary>Coin pictures that have landed on this counter.</summary>
     public int CoinsLanded { get; private set; }
 
-    public void UpdateRewardCounter(string newRewardount) => _rewardTextCounter.Text = _iconCoinGlyph + newRewardount;
+    /// <summary>Shows <paramref name="amount"/> as it stands, whatever the counter is counting.</summary>
+    public void UpdateRewardCounter(int amount) => Write(amount);
 
     /// <summary>A burst sets off toward this counter carrying <paramref name="coins"/>.</summary>
     public void ExpectCoins(int coins)
@@ -89,7 +102,7 @@ public sealed class RewardFlyingCounterUpdater : Component
     {
         if (_playerData != null)
         {
-            _playerData.OnScoreChanged += UpdateScore;
+            _playerData.OnScoreChanged += _updateScore;
             _target = _playerData.Score;
         }
         else
@@ -99,11 +112,11 @@ public sealed class RewardFlyingCounterUpdater : Component
         Show();
         foreach (RewardFlyingEvent channel in _rewardFlyingEventArray)
         {
-            channel.OnRewardFlying += OnFlyReward;
+            channel.OnRewardFlying += _onFlyReward;
         }
         if (_levelChangedEvent != null)
         {
-            _levelChangedEvent.OnLevelChanged += OnLevelChanged;
+            _levelChangedEvent.OnLevelChanged += _onLevelChanged;
         }
     }
 
@@ -111,15 +124,15 @@ public sealed class RewardFlyingCounterUpdater : Component
     {
         if (_playerData != null)
         {
-            _playerData.OnScoreChanged -= UpdateScore;
+            _playerData.OnScoreChanged -= _updateScore;
         }
         foreach (RewardFlyingEvent channel in _rewardFlyingEventArray)
         {
-            channel.OnRewardFlying -= OnFlyReward;
+            channel.OnRewardFlying -= _onFlyReward;
         }
         if (_levelChangedEvent != null)
         {
-            _levelChangedEvent.OnLevelChanged -= OnLevelChanged;
+            _levelChangedEvent.OnLevelChanged -= _onLevelChanged;
         }
     }
 
@@ -150,12 +163,14 @@ public sealed class RewardFlyingCounterUpdater : Component
         Show();
     }
 
-    private void Show()
+    private void Show() => Write(ShownAmount);
+
+    private void Write(int amount)
     {
         // Written into the label's own buffer: the count climbs with every coin and makes no strings.
         Span<char> text = stackalloc char[_iconCoinGlyph.Length + 11];
         _iconCoinGlyph.CopyTo(text);
-        ShownAmount.TryFormat(text[_iconCoinGlyph.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        amount.TryFormat(text[_iconCoinGlyph.Length..], out int digits, default, CultureInfo.InvariantCulture);
         _rewardTextCounter.SetText(text[..(_iconCoinGlyph.Length + digits)]);
     }
 }

@@ -39,6 +39,20 @@ public sealed class RewardHolder : Component
     private bool _isContainReward;
     private readonly List<MeshRenderer> _renderers = new();
 
+    // Made once: the end of every level unlocks with them.
+    private readonly Action _playUnlock;
+    private readonly Func<float> _scaleX;
+    private readonly Action<float> _setScaleX;
+    private readonly Action _revealUnlocked;
+
+    public RewardHolder()
+    {
+        _playUnlock = PlayUnlock;
+        _scaleX = () => _bodyTransform.LocalScale.X;
+        _setScaleX = SetScaleX;
+        _revealUnlocked = RevealUnlocked;
+    }
+
     /// <summary>The copy of the level's reward now shown, if any.</summary>
     public SceneObject? RewardObject => _rewardObject;
 
@@ -52,6 +66,19 @@ public sealed class RewardHolder : Component
         _rewardObject = levelData.reward.Instantiate(_bodyTransform);
         _isContainReward = levelData.ContainReward;
         _rewardMaterialColor = levelData.ContainReward ? Color.White : Color.Black;
+        TakeOwnMaterials();
+    }
+
+    // Each renderer's own copy of its material is made with the level, not when the level ends and
+    // the reward is painted.
+    private void TakeOwnMaterials()
+    {
+        _renderers.Clear();
+        _bodyTransform.SceneObject.GetComponentsInChildren(_renderers);
+        foreach (MeshRenderer renderer in _renderers)
+        {
+            _ = renderer.Material;
+        }
     }
 
     public void ClearReward()
@@ -102,18 +129,20 @@ public sealed class RewardHolder : Component
         SetUpForPreview(Color.Black, false);
         if (_isContainReward && isWin)
         {
-            DelayRealTime(UnlockDelayMilliseconds).OnCompleted(PlayUnlock);
+            DelayRealTime(UnlockDelayMilliseconds).OnCompleted(_playUnlock);
         }
     }
 
     private void PlayUnlock()
     {
-        Runtime.Tweens.To(() => _bodyTransform.LocalScale.X, SetScaleX, 0.5f, 1f).SetLoops(2, LoopType.Yoyo).SetEase(_ease);
-        _bodyTransform.TweenRotateBy(_rotationAngleAnimation, _animationDuration).SetEase(_ease).OnComplete(() =>
-        {
-            _unlockParticle.Play();
-            SetUpForPreview(_rewardMaterialColor, true);
-        });
+        Runtime.Tweens.To(_scaleX, _setScaleX, 0.5f, 1f).SetLoops(2, LoopType.Yoyo).SetEase(_ease);
+        _bodyTransform.TweenRotateBy(_rotationAngleAnimation, _animationDuration).SetEase(_ease).OnComplete(_revealUnlocked);
+    }
+
+    private void RevealUnlocked()
+    {
+        _unlockParticle.Play();
+        SetUpForPreview(_rewardMaterialColor, true);
     }
 
     private void SetScaleX(float x) => _bodyTransform.LocalScale = _bodyTransform.LocalScale with { X = x };

@@ -106,6 +106,22 @@ public sealed class EndGamePageUI : PageUI
     private string? _choice;
     private bool _answered = true;
 
+    // Made once: each opening subscribes and waits with them, and a new delegate each time would be garbage.
+    private readonly Action<int> _updateScore;
+    private readonly Action<bool> _coinsRewardClosed;
+    private readonly Action<bool> _goodModeRewardClosed;
+    private readonly Action _enableClaimButtons;
+    private readonly Action _showContinueButton;
+
+    public EndGamePageUI()
+    {
+        _updateScore = UpdateScore;
+        _coinsRewardClosed = HandleUserEarnedCoinsReward;
+        _goodModeRewardClosed = HandleUserEarnedRGoodModeReward;
+        _enableClaimButtons = EnableClaimButtons;
+        _showContinueButton = () => _buttonLoadLevel.SceneObject.SetActive(true);
+    }
+
     /// <summary>Told the level's result each time the page opens.</summary>
     public event Action<bool>? Opened;
 
@@ -119,7 +135,7 @@ public sealed class EndGamePageUI : PageUI
         set
         {
             _baseMoneyForLevel = value;
-            _rewardFlyingCounterUpdater.UpdateRewardCounter(value.ToString(CultureInfo.InvariantCulture));
+            _rewardFlyingCounterUpdater.UpdateRewardCounter(value);
         }
     }
 
@@ -222,7 +238,7 @@ public sealed class EndGamePageUI : PageUI
         // God mode bought after a loss is for the one replay that has just ended.
         _goodModeEvent.IsActive = false;
         CheckAndShowInterestial();
-        _levelText.Text = _levelManagerData.LevelRandomMode ? "" : "Level " + (_levelManagerData.LevelIndex + 1);
+        ShowLevelNumber();
         _winPanel.SetActive(_isWin);
         _losePanel.SetActive(!_isWin);
         _buttonClaimRewardWin.SceneObject.SetActive(true);
@@ -240,16 +256,16 @@ public sealed class EndGamePageUI : PageUI
         if (_isWin)
         {
             // Listen first: the minigame tells the sector under the arrow as soon as it starts.
-            _miniGameArrowController.OnGameStateChanged += UpdateScore;
+            _miniGameArrowController.OnGameStateChanged += _updateScore;
             _miniGameArrowController.StartMinigame();
             _audioDataManager.PlayWin(audio!);
-            _advController.OnGetReward += HandleUserEarnedCoinsReward;
+            _advController.OnGetReward += _coinsRewardClosed;
         }
         else
         {
             _miniGameArrowController.StopMinigame(true);
             _audioDataManager.PlayLoose(audio!);
-            _advController.OnGetReward += HandleUserEarnedRGoodModeReward;
+            _advController.OnGetReward += _goodModeRewardClosed;
         }
         SetActiveButtonsInteractables(true);
         Opened?.Invoke(_isWin);
@@ -267,12 +283,12 @@ public sealed class EndGamePageUI : PageUI
         if (_isWin)
         {
             _miniGameArrowController.StopMinigame(true);
-            _miniGameArrowController.OnGameStateChanged -= UpdateScore;
-            _advController.OnGetReward -= HandleUserEarnedCoinsReward;
+            _miniGameArrowController.OnGameStateChanged -= _updateScore;
+            _advController.OnGetReward -= _coinsRewardClosed;
         }
         else
         {
-            _advController.OnGetReward -= HandleUserEarnedRGoodModeReward;
+            _advController.OnGetReward -= _goodModeRewardClosed;
         }
     }
 
@@ -304,7 +320,25 @@ public sealed class EndGamePageUI : PageUI
     {
         _multiplier = multiplier;
         _moneyForLevel = multiplier * _baseMoneyForLevel;
-        _textClaimRewardWin.Text = _moneyForLevel.ToString(CultureInfo.InvariantCulture) + _iconCoinGlyph;
+        // The multiplier changes as the arrow slides: the amount is written into the label's own buffer.
+        Span<char> text = stackalloc char[11 + _iconCoinGlyph.Length];
+        _moneyForLevel.TryFormat(text, out int digits, default, CultureInfo.InvariantCulture);
+        _iconCoinGlyph.CopyTo(text[digits..]);
+        _textClaimRewardWin.SetText(text[..(digits + _iconCoinGlyph.Length)]);
+    }
+
+    private void ShowLevelNumber()
+    {
+        if (_levelManagerData.LevelRandomMode)
+        {
+            _levelText.SetText(ReadOnlySpan<char>.Empty);
+            return;
+        }
+        const string prefix = "Level ";
+        Span<char> text = stackalloc char[prefix.Length + 11];
+        prefix.CopyTo(text);
+        (_levelManagerData.LevelIndex + 1).TryFormat(text[prefix.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        _levelText.SetText(text[..(prefix.Length + digits)]);
     }
 
     private void CheckAndShowInterestial()
@@ -340,12 +374,14 @@ public sealed class EndGamePageUI : PageUI
             _buttonLoadLevel.SceneObject.SetActive(false);
             return;
         }
-        Runtime.Continuations.Delay(ClaimButtonsDelayMilliseconds).OnCompleted(() =>
-        {
-            _buttonClaimRewardWin.Interactable = true;
-            _buttonClaimRewardLose.Interactable = true;
-            Runtime.Continuations.Delay(ContinueButtonDelayMilliseconds).OnCompleted(() => _buttonLoadLevel.SceneObject.SetActive(true));
-        });
+        Runtime.Continuations.Delay(ClaimButtonsDelayMilliseconds).OnCompleted(_enableClaimButtons);
+    }
+
+    private void EnableClaimButtons()
+    {
+        _buttonClaimRewardWin.Interactable = true;
+        _buttonClaimRewardLose.Interactable = true;
+        Runtime.Continuations.Delay(ContinueButtonDelayMilliseconds).OnCompleted(_showContinueButton);
     }
 
     private IEnumerator CoinsReward(bool isEarned)

@@ -116,15 +116,27 @@ public sealed class LocalAdNetwork : IAdClient
         Current = showing;
         _runtime.Pause.Begin();
         Report(ShowEvent, ad, $"'{showing.Creative.Title}', {showing.Creative.Length:0.#} s");
-        Watch(showing);
+        // One watcher for the whole showing, queued again each frame: the frames it runs make nothing new.
+        Action watch = null!;
+        watch = () =>
+        {
+            if (Watch(showing))
+            {
+                _runtime.Continuations.Delay(0).OnCompleted(watch);
+            }
+        };
+        watch();
     }
 
-    /// <summary>Follows the advertisement on the screen once a frame: pays a rewarded one at its end, closes it when no one is there to.</summary>
-    private void Watch(AdShowing showing)
+    /// <summary>
+    /// Follows the advertisement on the screen once a frame: pays a rewarded one at its end, closes it
+    /// when no one is there to. True while it is still on the screen.
+    /// </summary>
+    private bool Watch(AdShowing showing)
     {
         if (showing.IsClosed)
         {
-            return;
+            return false;
         }
         if (showing.IsComplete)
         {
@@ -134,10 +146,7 @@ public sealed class LocalAdNetwork : IAdClient
         {
             showing.Close();
         }
-        if (!showing.IsClosed)
-        {
-            _runtime.Continuations.Delay(0).OnCompleted(() => Watch(showing));
-        }
+        return !showing.IsClosed;
     }
 
     private void Earn()
