@@ -26,7 +26,8 @@ public sealed class Label : Graphic
     public string Text
     {
         get => _text ??= new string(_typed!, 0, _typedLength);
-        set => _text = value;
+        // No text is an empty one: read back before any was typed, a null would have nothing to be made from.
+        set => _text = value ?? "";
     }
 
     /// <summary>

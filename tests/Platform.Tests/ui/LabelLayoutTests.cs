@@ -51,6 +51,17 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void A_label_given_no_text_reads_back_empty_and_typed_text_reads_back_as_typed()
+    {
+        Label label = Counter("520", TextAlignment.Left);
+        label.Text = null!;
+        Assert.Equal("", label.Text);
+
+        label.SetText("1040".AsSpan());
+        Assert.Equal("1040", label.Text);
+    }
+
+    [Fact]
     public void A_sprite_number_the_set_lacks_is_left_out()
     {
         IReadOnlyList<TextLayoutItem> items = Counter("<sprite=3>7", TextAlignment.Left).Layout();
