@@ -4,7 +4,6 @@ using Quarterturn.Bench;
 // `--smoke` runs each in a short form that proves it still works; the exit status is 1 when a target was missed.
 bool smoke = args.Contains("--smoke");
 string[] names = args.Where(a => a != "--smoke").ToArray();
-BenchStartup.Begin(names);
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
@@ -17,6 +16,8 @@ if (names.Any(n => benchmarks.All(b => b.Name != n)))
     Console.Error.WriteLine($"unknown benchmark; choose from: {string.Join(", ", benchmarks.Select(b => b.Name))}");
     return 2;
 }
+// Only known mode names make the start-up record's file name.
+BenchStartup.Begin(names);
 bool allMet = true;
 foreach (IBenchmark benchmark in chosen)
 {

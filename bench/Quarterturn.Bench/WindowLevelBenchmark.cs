@@ -206,7 +206,7 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
             Camera camera = world.MainCamera ?? world.Cameras[^1];
             DirectionalLight? sun = world.Sun;
             return new BareScene(parts, camera.WorldToCameraMatrix, camera.FieldOfView, camera.NearClip, camera.FarClip,
-                sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)),
+                sun?.Transform.Forward ?? SceneDrawer.DefaultLightDirection,
                 sun != null ? sun.Color * sun.Intensity : Quarterturn.Platform.Math.Color.White,
                 world.AmbientColor);
         }

@@ -14,7 +14,7 @@ namespace Quarterturn.Desktop.Window;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     /// <summary>Light from above and in front when the scene has no light of its own.</summary>
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+    internal static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();

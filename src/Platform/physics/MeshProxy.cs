@@ -51,23 +51,19 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, IUpdatableBou
     {
         Vector3 centre = (_triangles.Min + _triangles.Max) * 0.5f;
         Vector3 extent = (_triangles.Max - _triangles.Min) * 0.5f;
-        Quaternion rotation = Body.Engine.Orientation.ToNumerics();
-        Vector3 position = Body.Engine.Position.ToNumerics();
-        Vector3 worldCentre = position + Vector3.Transform(centre, rotation);
-        Vector3 worldExtent = TurnedExtent(extent, rotation);
+        Vector3 worldCentre = ToWorld(centre);
+        Vector3 worldExtent = TurnedExtent(extent, Rotation);
         WorldBoundingBox = new JBoundingBox((worldCentre - worldExtent).ToJitter(), (worldCentre + worldExtent).ToJitter());
     }
 
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        Quaternion toMesh = Quaternion.Conjugate(Body.Engine.Orientation.ToNumerics());
-        Vector3 from = Vector3.Transform(origin.ToNumerics() - Body.Engine.Position.ToNumerics(), toMesh);
-        if (!_triangles.RayCast(from, Vector3.Transform(direction.ToNumerics(), toMesh), out lambda, out int triangle))
+        if (!_triangles.RayCast(ToMesh(origin.ToNumerics()), TurnToMesh(direction.ToNumerics()), out lambda, out int triangle))
         {
             normal = JVector.Zero;
             return false;
         }
-        normal = Vector3.Transform(_triangles.NormalOf(triangle), Body.Engine.Orientation.ToNumerics()).ToJitter();
+        normal = TurnToWorld(_triangles.NormalOf(triangle)).ToJitter();
         return true;
     }
 
@@ -151,26 +147,22 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, IUpdatableBou
 
     private bool SmoothOverSeams(int triangle, bool triangleFirst, in JVector worldPoint, ref JVector worldNormal)
     {
-        Quaternion rotation = Body.Engine.Orientation.ToNumerics();
-        Quaternion toMesh = Quaternion.Conjugate(rotation);
-        Vector3 point = Vector3.Transform(worldPoint.ToNumerics() - Body.Engine.Position.ToNumerics(), toMesh);
-        Vector3 normal = Vector3.Transform(worldNormal.ToNumerics(), toMesh);
-        if (!SeamSmoothing.Smooth(_triangles, triangle, triangleFirst, point, ref normal))
+        Vector3 normal = TurnToMesh(worldNormal.ToNumerics());
+        if (!SeamSmoothing.Smooth(_triangles, triangle, triangleFirst, ToMesh(worldPoint.ToNumerics()), ref normal))
         {
             return false;
         }
-        worldNormal = Vector3.Transform(normal, rotation).ToJitter();
+        worldNormal = TurnToWorld(normal).ToJitter();
         return true;
     }
 
     /// <summary>Fills the candidate list with the triangles whose boxes meet <paramref name="worldBox"/>, looked for in the mesh's frame.</summary>
     private void FindCandidates(in JBoundingBox worldBox)
     {
-        Quaternion toMesh = Quaternion.Conjugate(Body.Engine.Orientation.ToNumerics());
         Vector3 min = worldBox.Min.ToNumerics();
         Vector3 max = worldBox.Max.ToNumerics();
-        Vector3 centre = Vector3.Transform((min + max) * 0.5f - Body.Engine.Position.ToNumerics(), toMesh);
-        Vector3 extent = TurnedExtent((max - min) * 0.5f, toMesh);
+        Vector3 centre = ToMesh((min + max) * 0.5f);
+        Vector3 extent = TurnedExtent((max - min) * 0.5f, Quaternion.Conjugate(Rotation));
         _candidates.Clear();
         _triangles.Query(centre - extent, centre + extent, _candidates);
     }
@@ -178,17 +170,22 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, IUpdatableBou
     private bool WorldBoxMeets(int triangle, in JBoundingBox box)
     {
         _triangles.GetCorners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
-        Quaternion rotation = Body.Engine.Orientation.ToNumerics();
-        Vector3 position = Body.Engine.Position.ToNumerics();
-        a = position + Vector3.Transform(a, rotation);
-        b = position + Vector3.Transform(b, rotation);
-        c = position + Vector3.Transform(c, rotation);
-        Vector3 min = Vector3.Min(a, Vector3.Min(b, c));
-        Vector3 max = Vector3.Max(a, Vector3.Max(b, c));
-        return min.X <= box.Max.X && max.X >= box.Min.X
-            && min.Y <= box.Max.Y && max.Y >= box.Min.Y
-            && min.Z <= box.Max.Z && max.Z >= box.Min.Z;
+        a = ToWorld(a);
+        b = ToWorld(b);
+        c = ToWorld(c);
+        return TriangleTree.BoxesMeet(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), box.Min.ToNumerics(), box.Max.ToNumerics());
     }
+
+    private Quaternion Rotation => Body.Engine.Orientation.ToNumerics();
+
+    /// <summary>A point of the world in the mesh's frame (the frame of its body, where its triangles are).</summary>
+    private Vector3 ToMesh(Vector3 world) => Vector3.Transform(world - Body.Engine.Position.ToNumerics(), Quaternion.Conjugate(Rotation));
+
+    private Vector3 ToWorld(Vector3 mesh) => Body.Engine.Position.ToNumerics() + Vector3.Transform(mesh, Rotation);
+
+    private Vector3 TurnToMesh(Vector3 direction) => Vector3.Transform(direction, Quaternion.Conjugate(Rotation));
+
+    private Vector3 TurnToWorld(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
     private TriangleSupport SupportOf(int triangle)
     {

@@ -591,11 +591,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private void ForgetShapes(Collider collider)
     {
-        if (collider is MeshCollider { Proxy: { } proxy })
+        if (collider is MeshCollider { Proxy: { } proxy } mesh)
         {
             _world.DynamicTree.RemoveProxy(proxy);
             _shapes.Remove(proxy);
-            ((MeshCollider)collider).Proxy = null;
+            mesh.Proxy = null;
         }
         foreach (RigidBodyShape shape in collider.Shapes)
         {

@@ -103,7 +103,7 @@ internal sealed class TriangleTree
         {
             int index = stack[--top];
             ref Node node = ref _nodes[index];
-            if (!Overlaps(node.Min, node.Max, min, max))
+            if (!BoxesMeet(node.Min, node.Max, min, max))
             {
                 continue;
             }
@@ -112,7 +112,7 @@ internal sealed class TriangleTree
                 for (int t = node.First; t < node.First + node.Count; t++)
                 {
                     GetCorners(t, out Vector3 a, out Vector3 b, out Vector3 c);
-                    if (Overlaps(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), min, max))
+                    if (BoxesMeet(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), min, max))
                     {
                         into.Add(t);
                     }
@@ -207,7 +207,8 @@ internal sealed class TriangleTree
 
     private static float Finite(float value, float instead) => float.IsNaN(value) ? instead : value;
 
-    private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+    /// <summary>Whether two boxes, each from its least to its greatest corner, meet (touching counts).</summary>
+    public static bool BoxesMeet(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
         minA.X <= maxB.X && maxA.X >= minB.X
         && minA.Y <= maxB.Y && maxA.Y >= minB.Y
         && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
