@@ -95,8 +95,11 @@ public sealed class Gate : Component
             return;
         }
         SceneObject hero = other.Transform.Parent!.Parent!.SceneObject;
-        CorrectSideDetectorNew sideCheck = hero.GetComponent<CorrectSideDetectorNew>()
-            ?? throw new InvalidOperationException($"'{hero.Name}' has no side check.");
+        // A hero the glider carries has no side check any more: a gate it passes neither opens nor holds it.
+        if (hero.GetComponent<CorrectSideDetectorNew>() is not { } sideCheck)
+        {
+            return;
+        }
         if (sideCheck.IsOnCorrectSide)
         {
             Runtime.Log.Info("BBBB");

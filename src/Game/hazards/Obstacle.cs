@@ -71,8 +71,12 @@ public sealed class Obstacle : Component
             return;
         }
         SceneObject hero = other.Transform.Parent!.Parent!.SceneObject;
-        CorrectSideDetectorNew sideCheck = hero.GetComponent<CorrectSideDetectorNew>()
-            ?? throw new InvalidOperationException($"'{hero.Name}' has no side check.");
+        // The glider takes the side check away when it picks the hero up: a flying hero has left
+        // the roads, and an obstacle it brushes (one knocked ahead, say) neither breaks nor stops it.
+        if (hero.GetComponent<CorrectSideDetectorNew>() is not { } sideCheck)
+        {
+            return;
+        }
         if (sideCheck.IsCanDestroyObstacle)
         {
             Smash();

@@ -124,4 +124,24 @@ public class GateTests
         _rig.Host.Step();
         return (hero, gate);
     }
+
+    [Fact]
+    public void A_gate_lets_a_hero_the_glider_carries_pass_neither_opening_nor_holding_it()
+    {
+        RoadMeshCreator road = _rig.Road("Flat", new[] { Vector3.Zero, new Vector3(40, 0, 0) }, new ColorsPathData(999, 3));
+        GateParts gate = _rig.Gate(road, 8f, 3);
+        Support.Hero hero = _rig.PlaceHero(road);
+        _rig.Host.Step();
+        // What the glider takes away as it picks the hero up; then it carries the hero through the gate.
+        hero.Follower.Destroy();
+        hero.SideCheck.Destroy();
+        hero.Speed.Destroy();
+        _rig.Host.Step();
+        hero.Root.Transform.Position = gate.Gate.Transform.Position;
+
+        _rig.Host.RunSeconds(1f);
+
+        Assert.Equal((false, 0, 0), (gate.Gate.isOpen, _rig.Tally.GatesOpened, _rig.Tally.GatesHeld));
+        Assert.Empty(_rig.Host.LogLines.Messages(Platform.Services.LogLevel.Error));
+    }
 }

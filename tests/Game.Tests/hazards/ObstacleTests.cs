@@ -123,6 +123,22 @@ public class ObstacleTests
         Assert.Equal(Quaternion.Identity, obstacle.Halo.Rotation);
     }
 
+    [Fact]
+    public void A_hero_the_glider_carries_passes_an_obstacle_untouched()
+    {
+        (Support.Hero hero, ObstacleParts obstacle) = StillHeroBeforeAnObstacle(8f, Vector3.UnitX);
+        // What the glider takes away as it picks the hero up.
+        hero.Follower.Destroy();
+        hero.SideCheck.Destroy();
+        hero.Speed.Destroy();
+
+        _rig.Host.RunSeconds(1f);
+
+        Assert.True(obstacle.Body.Transform.Position.X < hero.Root.Transform.Position.X);
+        Assert.Equal((false, 0, 0), (obstacle.Obstacle.IsSmashed, _rig.Tally.Smashed, _rig.Tally.Knocked));
+        Assert.Empty(_rig.Host.LogLines.Messages(Platform.Services.LogLevel.Error));
+    }
+
     // A hero that does not move by itself, on a wrong side, and an obstacle gliding into it.
     private (Support.Hero, ObstacleParts) StillHeroBeforeAnObstacle(float speed, Vector3 moveDirection)
     {
