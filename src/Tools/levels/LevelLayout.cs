@@ -40,7 +40,7 @@ public sealed class LevelLayout
         Seed = seed;
         Difficulty = difficulty;
         _hard = (difficulty - 1) / 9f;
-        _random = new GameRandom(HashCode.Combine(seed, difficulty, attempt) ^ 0x5bd1e995);
+        _random = new GameRandom(SeedMixer.Mix(seed, difficulty, attempt));
     }
 
     public int Seed { get; }

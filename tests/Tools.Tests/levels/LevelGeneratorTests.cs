@@ -74,6 +74,16 @@ public class LevelGeneratorTests
         Assert.NotEqual(Written(21, 0), Written(22, 0));
     }
 
+    [Fact]
+    public void A_seed_and_difficulty_lay_out_the_same_level_in_every_process()
+    {
+        // Written down once: a generator seeded from a per-process hash would lay out another level here.
+        LevelLayout layout = LevelLayout.Create(seed: 7, difficulty: 5);
+
+        Assert.Equal((5, 8, 3, 9), (layout.Roads.Count, layout.Obstacles.Count, layout.Gates.Count, layout.Canisters.Count));
+        Assert.Equal(349.11f, layout.Glider.X, 2);
+    }
+
     [Theory]
     [InlineData("levels/x.json", 3, "under the content folder's templates/")]
     [InlineData("templates/../x.json", 3, "under the content folder's templates/")]
