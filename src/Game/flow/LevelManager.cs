@@ -30,6 +30,7 @@ public sealed class LevelManager : Component
     {
         _lastLevelIndex = _levelManagerData.LevelArray.Length - 1;
         _levelManagerData.maxLevelIndex = _lastLevelIndex;
+        SavedProgressCheck.Run(Runtime.Services.Get<IPersistentStore>(), _lastLevelIndex, Runtime.Log);
         _currentLevelIndex = _levelManagerData.LevelIndex;
     }
 

@@ -24,6 +24,12 @@ public sealed class PlayerData : DataAsset
         }
     }
 
+    /// <summary>
+    /// Adds earned coins to the score. A score at the top of the saved range stays there rather
+    /// than wrapping round to a negative number.
+    /// </summary>
+    public void AddCoins(int coins) => Score = (int)System.Math.Clamp((long)Score + coins, 0, int.MaxValue);
+
     public void Save() => Store.SetInt(SCORE_KEY_NAME, _score);
 
     private IPersistentStore Store => Services.Get<IPersistentStore>();

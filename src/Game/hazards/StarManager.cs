@@ -17,7 +17,7 @@ public sealed class StarManager : Component
     /// <summary>Stores the score first, so it is saved whatever becomes of the coins' flight.</summary>
     public void AddStar(Vector3 position)
     {
-        _playerData.Score = _playerData.Score + ScorePerStar;
+        _playerData.AddCoins(ScorePerStar);
         _rewardFlyingEvent.Raise(position, isWorldPosition: true);
     }
 }

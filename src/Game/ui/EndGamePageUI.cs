@@ -175,7 +175,7 @@ public sealed class EndGamePageUI : PageUI
         EndPageAnswer answer = new(_isWin, _isWin ? reward : 0, _isWin ? _multiplier : null, _choice ?? ChoiceContinue);
         if (_isWin)
         {
-            _playerData.Score = _playerData.Score + reward;
+            _playerData.AddCoins(reward);
             _gameController.LoadNextLevel();
         }
         else

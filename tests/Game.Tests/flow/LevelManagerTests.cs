@@ -164,6 +164,41 @@ public class LevelManagerTests
         Assert.Equal(new[] { 300 }, heard);
     }
 
+    [Theory]
+    [InlineData("Level", -1, "the saved \"Level\" -1 is out of range (0 to 9); 0 is used instead", -1)]
+    [InlineData("Level", int.MinValue, "the saved \"Level\" -2147483648 is out of range (0 to 9); 0 is used instead", int.MinValue)]
+    [InlineData("Level", 999, "the saved \"Level\" 999 is out of range (0 to 9); 9 is used instead", 999)]
+    [InlineData("LevelRandomMode", 999, "the saved \"LevelRandomMode\" 999 is out of range (0 or 1); 0 (levels in list order) is used instead", 999)]
+    [InlineData("Score", -5, "the saved \"Score\" -5 is out of range (0 to 2147483647); 0 is used instead", 0)]
+    public void A_saved_value_out_of_range_is_said_in_one_line_with_the_value_used_instead(string key, int saved, string warning, int storedAfterStart)
+    {
+        var world = GameWorld.Load("flow");
+        world.Store.SetInt(key, saved);
+        var levels = new LevelSetup(world);
+
+        levels.Manager.Initialization();
+
+        Assert.Equal(new[] { warning }, world.Host.LogLines.Messages(Platform.Services.LogLevel.Warning));
+        Assert.Equal(storedAfterStart, world.Store.GetInt(key));
+        Assert.False(levels.Data.LevelRandomMode);
+        Assert.Equal(0, world.Asset<PlayerData>("assets/PlayerData.json").Score);
+    }
+
+    [Theory]
+    [InlineData(2147483600, 100, 2147483647)]
+    [InlineData(2147483647, 138, 2147483647)]
+    [InlineData(300, 138, 438)]
+    public void Earned_coins_keep_the_score_at_the_top_of_its_range_rather_than_wrapping_round(int score, int coins, int after)
+    {
+        var world = GameWorld.Load("flow");
+        var player = world.Asset<PlayerData>("assets/PlayerData.json");
+        player.Score = score;
+
+        player.AddCoins(coins);
+
+        Assert.Equal(after, world.Store.GetInt("Score"));
+    }
+
     /// <summary>A level manager on the fixture's level list.</summary>
     private sealed class LevelSetup
     {
