@@ -12,15 +12,18 @@ internal static class GenerateLevelCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
     {
-        var seed = new Option<int>("--seed") { Description = "The level's seed: the same seed and difficulty give the same level", Required = true };
-        var difficulty = new Option<int>("--difficulty") { Description = "1 (like a first level) to 10 (the hardest)", Required = true };
-        difficulty.Validators.Add(result =>
+        var seed = new Option<int>("--seed")
         {
-            if (result.GetValueOrDefault<int>() is < 1 or > 10)
-            {
-                result.AddError("--difficulty must be 1 to 10.");
-            }
-        });
+            Description = "The level's seed: the same seed and difficulty give the same level",
+            Required = true,
+            CustomParser = result => WholeNumberArgument.Parse(result) ?? 0,
+        };
+        var difficulty = new Option<int>("--difficulty")
+        {
+            Description = "1 (like a first level) to 10 (the hardest)",
+            Required = true,
+            CustomParser = result => WholeNumberArgument.Parse(result, min: 1, max: 10) ?? 0,
+        };
         var outFile = new Option<string>("--out") { Description = "The level template to write, a .json file under the content folder's templates/", Required = true };
         var content = new Option<string>("--content")
         {

@@ -16,27 +16,19 @@ internal static class LevelsCommands
         {
             Description = $"Seeded plays of the skill-{LevelReport.SkillLevel} player per level (1 or more)",
             DefaultValueFactory = _ => 10,
+            CustomParser = result => WholeNumberArgument.Parse(result, min: 1) ?? 0,
         };
-        runs.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 1)
-            {
-                result.AddError("--runs must be 1 or more.");
-            }
-        });
         var json = new Option<bool>("--json") { Description = "Print one JSON array, an object per level, instead of the table" };
         var report = new Command("report", "Play every level with the perfect player and the skilled one and tabulate what each holds and how it went") { content, runs, json };
         report.SetAction(parsed => Guarded(error, () => Report(parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error)));
         levels.Subcommands.Add(report);
 
-        var count = new Option<int>("--count") { Description = "How many levels to generate (1 or more)", DefaultValueFactory = _ => 50 };
-        count.Validators.Add(result =>
+        var count = new Option<int>("--count")
         {
-            if (result.GetValueOrDefault<int>() < 1)
-            {
-                result.AddError("--count must be 1 or more.");
-            }
-        });
+            Description = "How many levels to generate (1 or more)",
+            DefaultValueFactory = _ => 50,
+            CustomParser = result => WholeNumberArgument.Parse(result, min: 1) ?? 0,
+        };
         var checkContent = new Option<string?>("--content") { Description = "Content folder to generate into a copy of (default: the shipped content)" };
         var check = new Command("check-generator", "Generate levels of seeds 1 to N and difficulties 1 to 10 in turn into a copy of the content, check it and play each with the perfect player") { count, checkContent };
         check.SetAction(parsed => Guarded(error, () => CheckGenerator(parsed.GetValue(checkContent) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(count), output, error)));

@@ -17,12 +17,16 @@ internal static class QuarterturnCommand
         var frames = new Option<int?>("--frames")
         {
             Description = $"How many frames a headless run plays (default {DefaultFrames}); the window, when given, closes after them, else runs until closed",
-            CustomParser = ParseFrameCount,
+            CustomParser = result => WholeNumberArgument.Parse(result, min: 0),
         };
         var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn)" };
         var content = new Option<string?>("--content") { Description = "Content folder to play or check (default: ./content when there is one, else the shipped content)" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every content file and exit non-zero on any fault" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window's last frame (see --frames) to this PNG file" };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the window's last frame (see --frames) to this PNG file",
+            CustomParser = ParseScreenshotPath,
+        };
         var window = new Option<(int Width, int Height)?>("--window")
         {
             Description = $"Window size in pixels, WIDTHxHEIGHT (default {Platform.Rendering.Screen.DefaultWidth}x{Platform.Rendering.Screen.DefaultHeight})",
@@ -42,13 +46,21 @@ internal static class QuarterturnCommand
             Description = "The autoplay player plays like a person of skill P (0 to 1): late, missed and miscounted taps, an unsteady hold on the glider",
             CustomParser = ParseSkill,
         };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the --autoplay-skill player's mistakes (default 1; the same seed plays the same run)" };
-        var demo = new Option<Demos.RewardDemo?>("--demo") { Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero), minigame, or lost (the level ends lost two seconds in)" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the --autoplay-skill player's mistakes (default 1; the same seed plays the same run)",
+            CustomParser = result => WholeNumberArgument.Parse(result),
+        };
+        var demo = new Option<Demos.RewardDemo?>("--demo")
+        {
+            Description = "Show a reward piece on top of the game: coins (flying from ahead of the hero), minigame, or lost (the level ends lost two seconds in)",
+            CustomParser = ParseDemo,
+        };
 
         var levels = new Option<int?>("--levels")
         {
             Description = "How many levels a headless run plays through their end page before it stops (default 1; at most --frames)",
-            CustomParser = ParseLevelCount,
+            CustomParser = result => WholeNumberArgument.Parse(result, min: 1),
         };
         var ads = new Option<AdOptions>("--ads")
         {
@@ -113,16 +125,6 @@ internal static class QuarterturnCommand
         return null;
     }
 
-    private static int? ParseLevelCount(ArgumentResult result)
-    {
-        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (!int.TryParse(text, out int count) || count < 1)
-        {
-            result.AddError($"--levels must be a whole number, 1 or more (found \"{text}\").");
-        }
-        return count;
-    }
-
     private static float? ParseSkill(ArgumentResult result)
     {
         string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
@@ -134,6 +136,34 @@ internal static class QuarterturnCommand
         return null;
     }
 
+    /// <summary>A file to save a picture to: an empty name names no file.</summary>
+    internal static string? ParseScreenshotPath(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (text.Trim().Length == 0 || text.Contains('\0'))
+        {
+            result.AddError($"--screenshot must name a PNG file to save the frame to (found \"{text}\").");
+            return null;
+        }
+        return text;
+    }
+
+    /// <summary>A demo by its name only: the enumeration's numbers (and numbers it does not have) are not names.</summary>
+    private static Demos.RewardDemo? ParseDemo(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        foreach (Demos.RewardDemo demo in Enum.GetValues<Demos.RewardDemo>())
+        {
+            if (string.Equals(text, demo.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                return demo;
+            }
+        }
+        string names = string.Join(", ", Enum.GetNames<Demos.RewardDemo>().Select(n => n.ToLowerInvariant()));
+        result.AddError($"--demo must be one of {names} (found \"{text}\").");
+        return null;
+    }
+
     private static AdOptions ParseAds(ArgumentResult result)
     {
         AdOptions? options = AdOptions.Parse(result.Tokens.Count == 1 ? result.Tokens[0].Value : "", out string? problem);
@@ -142,20 +172,6 @@ internal static class QuarterturnCommand
             result.AddError(problem!);
         }
         return options ?? AdOptions.Default;
-    }
-
-    /// <summary>A whole number, 0 or more, that fits the frame counter.</summary>
-    private static int? ParseFrameCount(ArgumentResult result)
-    {
-        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, out int count) && count >= 0)
-        {
-            return count;
-        }
-        result.AddError(text.Length > 0 && text.All(char.IsAsciiDigit)
-            ? $"--frames must be 0 to {int.MaxValue} (found \"{text}\")."
-            : $"--frames must be a whole number, 0 or more (found \"{text}\").");
-        return null;
     }
 
     private static (int, int)? ParseWindowSize(ArgumentResult result)
@@ -176,6 +192,11 @@ internal static class QuarterturnCommand
         if (options.Headless && options.ScreenshotPath != null && !options.CheckContent)
         {
             error.WriteLine("error: --screenshot saves a frame of the window; a --headless run draws none");
+            return ExitCodes.Failure;
+        }
+        if (options.Headless && options.Showcase && !options.CheckContent)
+        {
+            error.WriteLine("error: --showcase is a scene of the window; a --headless run draws none");
             return ExitCodes.Failure;
         }
         try

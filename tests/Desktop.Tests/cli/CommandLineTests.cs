@@ -136,6 +136,11 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--window", "wide" }, 1, "--window must be WIDTHxHEIGHT, each 64 to 8192 pixels (found \"wide\")")]
     [InlineData(new[] { "--window", "20x20" }, 1, "--window must be WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless", "--autoplay-skill", "1.5" }, 1, "--autoplay-skill must be a number from 0 to 1 (found \"1.5\")")]
+    [InlineData(new[] { "--headless", "--seed", "abc" }, 1, "error: --seed must be a whole number from -2147483648 to 2147483647 (found \"abc\").")]
+    [InlineData(new[] { "--headless", "--demo", "1" }, 1, "error: --demo must be one of coins, minigame, lost (found \"1\").")]
+    [InlineData(new[] { "--headless", "--demo", "-1" }, 1, "error: --demo must be one of coins, minigame, lost (found \"-1\").")]
+    [InlineData(new[] { "--screenshot", "" }, 1, "error: --screenshot must name a PNG file to save the frame to (found \"\").")]
+    [InlineData(new[] { "--headless", "--showcase" }, 1, "error: --showcase is a scene of the window; a --headless run draws none")]
     public void Errors_go_to_standard_error_with_a_non_zero_code_and_no_stack(string[] args, int expectedCode, string message)
     {
         (int code, string output, string error) = Run([.. args, "--data-dir", _data]);
@@ -144,5 +149,21 @@ public class CommandLineTests : IDisposable
         Assert.Contains(message, error);
         Assert.DoesNotContain("   at ", error);
         Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "levels", "report", "--runs", "abc" }, "error: --runs must be a whole number, 1 or more (found \"abc\").")]
+    [InlineData(new[] { "levels", "report", "--runs", "" }, "error: --runs must be a whole number, 1 or more (found \"\").")]
+    [InlineData(new[] { "levels", "report", "--runs", "99999999999" }, "error: --runs must be 1 to 2147483647 (found \"99999999999\").")]
+    [InlineData(new[] { "levels", "check-generator", "--count", "abc" }, "error: --count must be a whole number, 1 or more (found \"abc\").")]
+    [InlineData(new[] { "author", "generate-level", "--seed", "1", "--difficulty", "abc", "--out", "x.json" }, "error: --difficulty must be a whole number from 1 to 10 (found \"abc\").")]
+    [InlineData(new[] { "author", "generate-level", "--seed", "1", "--difficulty", "11", "--out", "x.json" }, "error: --difficulty must be a whole number from 1 to 10 (found \"11\").")]
+    [InlineData(new[] { "edit", "--frames", "-1" }, "error: --frames must be a whole number, 0 or more (found \"-1\").")]
+    public void A_command_refuses_a_number_it_cannot_read_in_one_line_before_it_starts(string[] args, string message)
+    {
+        (int code, string output, string error) = Run(args);
+
+        Assert.Equal((1, ""), (code, output));
+        Assert.Equal(message, error.Split('\n')[0]);
     }
 }

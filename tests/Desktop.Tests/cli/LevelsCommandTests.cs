@@ -70,7 +70,7 @@ public class LevelsCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "levels", "report", "--runs", "0" }, "--runs must be 1 or more.")]
+    [InlineData(new[] { "levels", "report", "--runs", "0" }, "--runs must be a whole number, 1 or more (found \"0\").")]
     [InlineData(new[] { "levels", "report", "--content", "/no/such/content" }, "the content folder '/no/such/content' does not exist")]
     public void A_report_that_cannot_be_made_says_why_and_fails(string[] args, string message)
     {
