@@ -3,6 +3,7 @@ using Quarterturn.Desktop.Cli;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Desktop.Window;
 using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Services;
 using Quarterturn.Platform.Time;
@@ -32,6 +33,14 @@ internal static class EditMode
         catch (PathEditException e)
         {
             error.WriteLine("error: " + e.Message);
+            return ExitCodes.Failure;
+        }
+        catch (ContentException e)
+        {
+            foreach (ContentFault fault in e.Faults)
+            {
+                error.WriteLine("error: " + fault);
+            }
             return ExitCodes.Failure;
         }
         SceneObject driver = runtime.Scene.CreateObject("Editor");

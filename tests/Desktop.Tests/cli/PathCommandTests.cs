@@ -127,6 +127,68 @@ public class PathCommandTests : IDisposable
         Assert.False(System.IO.File.Exists(File("paths/rail.json")));
     }
 
+    public static TheoryData<string, string[]> CurvesThatCannotBeBuilt()
+    {
+        var rows = new TheoryData<string, string[]>();
+        string[][] steps =
+        [
+            ["show"], ["add-segment"], ["move-anchor", "0", "1,2,3"], ["mark", "--anchor", "0", "--side", "1"], ["build"],
+            ["rotate", "90"], ["axis", "X"], ["line", "1", "--mesh", "meshes/box.json"], ["guides", "--normals", "on"], ["slice", "--at", "1,0,0"],
+        ];
+        foreach (string[] step in steps)
+        {
+            rows.Add("[]", step);
+        }
+        rows.Add("[[0, 0, 0], [1, 0, 0], [2, 0, 0], [3, 0, 0], [4, 0, 0]]", ["rotate", "90"]);
+        rows.Add("[[0, 0, 0], [1, 0, 0], [2, 1e9, 0], [3, 0, 0]]", ["build"]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(CurvesThatCannotBeBuilt))]
+    public void A_curve_that_cannot_be_built_is_refused_by_every_step_and_by_the_content_check(string points, string[] step)
+    {
+        Path_("new");
+        Path_("line", "1", "--mesh", "meshes/box.json");
+        string text = System.Text.RegularExpressions.Regex.Replace(
+            System.IO.File.ReadAllText(File("paths/rail.json")), @"""points"": \[(\s*\[[^\]]*\],?)*\s*\]", $"\"points\": {points}");
+        System.IO.File.WriteAllText(File("paths/rail.json"), text);
+
+        (int code, string output, string error) = Path_(step);
+
+        Assert.Equal((1, ""), (code, output));
+        string line = Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith($"error: '{File("paths/rail.json")}' holds ", line);
+        Assert.EndsWith("; it is left as it is", line);
+        Assert.Equal(text, System.IO.File.ReadAllText(File("paths/rail.json")));
+        (int checkCode, string checkError) = Check();
+        Assert.Equal(1, checkCode);
+        Assert.Contains("paths/rail.json: $.fields.bezier.points: expected a curve of 4, 7, 10, ... points, each within 100000 units of the origin", checkError);
+    }
+
+    [Fact]
+    public void The_editor_refuses_content_with_a_truncated_template_in_a_line_naming_the_file()
+    {
+        Write("templates/levels/cut.json", """{ "objects": [ { "name": "Level", """);
+        var error = new StringWriter();
+
+        int code = QuarterturnCommand.Run(["edit", "--content", _content, "--frames", "1"], new StringWriter(), error);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("error: templates/levels/cut.json: ", Assert.Single(error.ToString().TrimEnd().Split('\n')));
+    }
+
+    [Fact]
+    public void A_new_path_object_is_made_only_under_paths()
+    {
+        var error = new StringWriter();
+        int code = QuarterturnCommand.Run(["author", "path", "new", File("templates/x.json"), "--content", _content], new StringWriter(), error);
+
+        Assert.Equal(1, code);
+        Assert.Equal("error: a path object is made under the content folder's paths/ (found 'templates/x.json')", error.ToString().TrimEnd());
+        Assert.False(System.IO.File.Exists(File("templates/x.json")));
+    }
+
     [Fact]
     public void Markers_are_refused_outside_the_sides_and_the_main_lines_anchors()
     {

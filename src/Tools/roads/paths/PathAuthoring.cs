@@ -50,6 +50,10 @@ public sealed class PathAuthoring
         {
             throw new PathEditException($"'{_file.FullPath}' already exists; edit it, or remove it first");
         }
+        if (!_file.ContentPath.StartsWith(PathObjectFile.Folder + "/", StringComparison.Ordinal))
+        {
+            throw new PathEditException($"a path object is made under the content folder's {PathObjectFile.Folder}/ (found '{_file.ContentPath}')");
+        }
         ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
         var pathObject = new PathObject1 { Position = at };
         if (System.IO.File.Exists(Path.Combine(_file.ContentDirectory, DefaultColours)))

@@ -19,6 +19,11 @@ public static class PathObjectCheck
         foreach (string path in PathObjectFile.FindAll(contentDirectory))
         {
             PathObject1 pathObject = library.GetAsset<PathObject1>(path);
+            if (PathObjectSoundness.Problem(pathObject) is { } unsound)
+            {
+                faults.Add(new ContentFault(path, "$.fields.bezier.points", $"a curve of 4, 7, 10, ... points, each within {PathObjectSoundness.MaxCoordinate} units of the origin", unsound));
+                continue;
+            }
             if (pathObject.MeshForLine1 == null)
             {
                 continue;

@@ -19,6 +19,9 @@ public sealed partial class PathObjectFile
     public const string ContentType = "PathObject";
     public const string LineMeshFolder = "meshes/paths";
 
+    /// <summary>Where new path objects are made, from the content folder.</summary>
+    public const string Folder = "paths";
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public PathObjectFile(string contentDirectory, string file)
@@ -59,14 +62,20 @@ public sealed partial class PathObjectFile
         {
             throw new PathEditException($"no path object file '{FullPath}'");
         }
+        PathObject1 pathObject;
         try
         {
-            return library.GetAsset<PathObject1>(ContentPath);
+            pathObject = library.GetAsset<PathObject1>(ContentPath);
         }
         catch (Exception e) when (e is InvalidCastException or InvalidOperationException)
         {
             throw new PathEditException($"'{FullPath}' is not a {ContentType} file");
         }
+        if (PathObjectSoundness.Problem(pathObject) is { } problem)
+        {
+            throw new PathEditException($"'{FullPath}' holds {problem}; it is left as it is");
+        }
+        return pathObject;
     }
 
     public void Save(PathObject1 pathObject)
