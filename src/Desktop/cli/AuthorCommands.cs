@@ -40,9 +40,17 @@ internal static class AuthorCommands
         }
         try
         {
+            int baked = 0;
             foreach (string road in new RoadBaker(contentDirectory, GameContent.Schema()).BakeAll())
             {
                 output.WriteLine("baked " + road);
+                baked++;
+            }
+            if (baked == 0)
+            {
+                // Most likely the wrong folder: saying nothing would read as a successful bake.
+                error.WriteLine($"error: the content folder '{contentDirectory}' has no roads to bake");
+                return ExitCodes.Failure;
             }
             return ExitCodes.Success;
         }

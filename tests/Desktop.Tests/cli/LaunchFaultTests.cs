@@ -38,6 +38,15 @@ public class LaunchFaultTests : IDisposable
     }
 
     [Fact]
+    public void Baking_a_folder_without_roads_fails_rather_than_reporting_nothing_done()
+    {
+        (int code, _, string error) = Run("author", "bake-roads", "--content", _data);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"error: the content folder '{_data}' has no roads to bake", error.TrimEnd());
+    }
+
+    [Fact]
     public void Starting_at_a_chosen_level_leaves_the_saved_progress_as_it_was()
     {
         File.WriteAllText(StorePath, "{\"Level\": 1}");
