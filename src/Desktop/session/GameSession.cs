@@ -27,7 +27,7 @@ internal sealed class GameSession : IDisposable
         _logFile = logFile;
         Content = content;
         Store = JsonFileStore.Open(Path.Combine(dataDirectory, JsonFileStore.FileName), log);
-        Analytics = new AnalyticsRecorder(log, Path.Combine(dataDirectory, AnalyticsFileName));
+        Analytics = new AnalyticsRecorder(log, Path.Combine(dataDirectory, AnalyticsFileName), DiskRoom.Of(dataDirectory));
         Haptics = new RecordingHaptics(log);
         Summary = new RunSummary(log);
     }
@@ -50,7 +50,7 @@ internal sealed class GameSession : IDisposable
     public static GameSession Open(LaunchOptions options, TextWriter error)
     {
         string dataDirectory = Platform.Services.DataDirectory.Resolve(options.DataDirectory);
-        var logFile = new FileSink(Path.Combine(dataDirectory, LogFileName), error);
+        var logFile = new FileSink(Path.Combine(dataDirectory, LogFileName), error, DiskRoom.Of(dataDirectory));
         // The terminal shows what needs the player's eye; the file keeps every line.
         var log = new Log(new StandardErrorSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, error), logFile);
         try
@@ -100,6 +100,7 @@ internal sealed class GameSession : IDisposable
         if (!_finished)
         {
             _finished = true;
+            Store.WaitUntilWritten();
             Store.SaveIfDirty();
         }
     }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Json;
 
 namespace Quarterturn.Platform.Services;
@@ -13,12 +12,15 @@ public sealed class AnalyticsRecorder : IAnalytics
     private readonly Log _log;
     private readonly string? _journalPath;
     private readonly List<AnalyticsEvent> _events = new();
+    private readonly DiskRoom? _room;
     private bool _journalFailed;
+    private bool _dropping;
 
-    public AnalyticsRecorder(Log log, string? journalPath = null)
+    public AnalyticsRecorder(Log log, string? journalPath = null, DiskRoom? room = null)
     {
         _log = log;
         _journalPath = journalPath;
+        _room = room;
     }
 
     public IReadOnlyList<AnalyticsEvent> Events => _events;
@@ -48,10 +50,22 @@ public sealed class AnalyticsRecorder : IAnalytics
             json.WriteString("value", sent.ParameterValue);
             json.WriteEndObject();
         }
-        string line = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        buffer.Write("\n"u8);
+        if (_room != null && !_room.AllowsLine(buffer.WrittenCount))
+        {
+            // The events stay in memory for the summary; the disk's last bytes are for the saves.
+            if (!_dropping)
+            {
+                _log.Warning($"the disk of '{_journalPath}' is nearly full; analytics events are dropped from it to keep room for the saved values");
+            }
+            _dropping = true;
+            return;
+        }
+        _dropping = false;
         try
         {
-            File.AppendAllText(_journalPath!, line + "\n");
+            using FileStream journal = DataFile.OpenForWriting(_journalPath!, append: true);
+            journal.Write(buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,7 +12,12 @@ public static class AtomicFile
     public static void Write(string path, byte[] contents)
     {
         string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        // The temporary is ours alone: whatever else stands under its name (a FIFO, a device) goes.
+        if (File.Exists(temporary) && !BoundedFile.IsRegular(temporary))
+        {
+            File.Delete(temporary);
+        }
+        using (FileStream stream = DataFile.OpenForWriting(temporary, append: false))
         {
             stream.Write(contents);
             stream.Flush(flushToDisk: true);

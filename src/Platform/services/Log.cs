@@ -74,15 +74,18 @@ public sealed class FileSink : ILogSink, IDisposable
 {
     private readonly string _path;
     private readonly TextWriter _warnings;
+    private readonly DiskRoom? _room;
     private StreamWriter? _writer;
+    private bool _dropping;
 
-    public FileSink(string path, TextWriter warnings)
+    public FileSink(string path, TextWriter warnings, DiskRoom? room = null)
     {
         _path = path;
         _warnings = warnings;
+        _room = room;
         try
         {
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _writer = new StreamWriter(DataFile.OpenForWriting(path, append: true)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -96,9 +99,20 @@ public sealed class FileSink : ILogSink, IDisposable
         {
             return;
         }
+        string line = LogFormat.Line(level, message);
+        if (_room != null && !_room.AllowsLine(line.Length + 1))
+        {
+            if (!_dropping)
+            {
+                _warnings.WriteLine(LogFormat.Line(LogLevel.Warning, $"the disk of the log '{_path}' is nearly full; log lines are dropped to keep room for the saved values"));
+            }
+            _dropping = true;
+            return;
+        }
+        _dropping = false;
         try
         {
-            _writer.WriteLine(LogFormat.Line(level, message));
+            _writer.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,6 @@
 namespace Quarterturn.Platform.Services;
 
-/// <summary>Writes the store once per second of real time when something changed, at the end of a frame.</summary>
+/// <summary>Hands the store to its writer thread once per second of real time when something changed, at the end of a frame.</summary>
 public static class StoreFlushSchedule
 {
     public const int IntervalMilliseconds = 1000;
@@ -11,7 +11,7 @@ public static class StoreFlushSchedule
         Action? tick = null;
         tick = () =>
         {
-            store.SaveIfDirty();
+            store.QueueSaveIfDirty();
             runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(tick!);
         };
         runtime.Continuations.Delay(IntervalMilliseconds).OnCompleted(tick);

@@ -207,7 +207,87 @@ public class JsonFileStoreTests : IDisposable
         Assert.False(File.Exists(StorePath));
 
         host.RunFrames(31);
+        store.WaitUntilWritten();
         Assert.Equal(8, JsonFileStore.Open(StorePath, _log).GetInt("Level"));
         Assert.False(store.IsDirty);
     }
+
+    [Fact]
+    public void A_queued_save_is_read_back_at_once_and_reaches_the_disk_beside_the_frame()
+    {
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetInt("Score", i);
+            store.QueueSaveIfDirty();
+            Assert.Equal(i, store.GetInt("Score"));
+            Assert.False(store.IsDirty);
+        }
+
+        store.WaitUntilWritten();
+
+        Assert.Equal(50, JsonFileStore.Open(StorePath, _log).GetInt("Score"));
+        Assert.Equal(50, JsonFileStore.Open(BackupPathOf(StorePath), _log).GetInt("Score"));
+        Assert.InRange(store.Writes, 1, 50);
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Fact]
+    public void A_queued_save_that_fails_is_reported_once_on_the_main_thread_and_tried_again()
+    {
+        string folder = _folder.File("gone");
+        Directory.CreateDirectory(folder);
+        JsonFileStore store = JsonFileStore.Open(Path.Combine(folder, JsonFileStore.FileName), _log);
+        Directory.Delete(folder);
+
+        store.SetInt("Score", 1);
+        store.QueueSaveIfDirty();
+        store.WaitUntilWritten();
+        Assert.True(store.IsDirty);
+        store.QueueSaveIfDirty();
+        store.WaitUntilWritten();
+
+        string error = Assert.Single(_lines.Messages(LogLevel.Error));
+        Assert.StartsWith($"the saved values cannot be written to '{Path.Combine(folder, JsonFileStore.FileName)}': ", error);
+        Directory.CreateDirectory(folder);
+        store.QueueSaveIfDirty();
+        store.WaitUntilWritten();
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, JsonFileStore.Open(Path.Combine(folder, JsonFileStore.FileName), _log).GetInt("Score"));
+    }
+
+    [Fact]
+    public void When_only_the_copy_cannot_be_written_the_message_says_the_values_are_saved()
+    {
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+        // A folder where the copy's temporary file would go.
+        Directory.CreateDirectory(StorePath + ".bak.tmp");
+
+        store.SetInt("Score", 7);
+        store.Save();
+
+        string error = Assert.Single(_lines.Messages(LogLevel.Error));
+        Assert.StartsWith($"the copy of the saved values cannot be written to '{StorePath}.bak': ", error);
+        Assert.EndsWith($"; the values themselves are saved in '{StorePath}'", error);
+        Assert.False(store.IsDirty);
+        Assert.Equal(7, JsonFileStore.Open(StorePath, _log).GetInt("Score"));
+    }
+
+    [Fact]
+    public void A_spoilt_file_that_cannot_be_moved_aside_is_not_said_to_be_kept_aside()
+    {
+        File.WriteAllText(StorePath, "{\"Level\": ");
+        // A folder with something in it where the spoilt file would be kept.
+        Directory.CreateDirectory(StorePath + ".corrupt");
+        File.WriteAllText(Path.Combine(StorePath + ".corrupt", "x"), "");
+
+        JsonFileStore store = JsonFileStore.Open(StorePath, _log);
+
+        Assert.Equal(0, store.GetInt("Level"));
+        string error = Assert.Single(_lines.Messages(LogLevel.Error));
+        Assert.Contains("; left where it is (it could not be moved aside), play goes on from the defaults", error);
+        Assert.StartsWith($"'{StorePath}' could not be moved aside: ", Assert.Single(_lines.Messages(LogLevel.Warning)));
+    }
+
+    private static string BackupPathOf(string path) => path + ".bak";
 }

@@ -1,0 +1,34 @@
+using Mono.Unix.Native;
+
+namespace Quarterturn.Platform.Services;
+
+/// <summary>
+/// Keeps the last free bytes of the data folder's disk for the saved values: the log and the
+/// analytics journal ask before each line and drop it when the disk is nearly full, so that a
+/// save never fails for want of the room a log line took.
+/// </summary>
+public sealed class DiskRoom
+{
+    /// <summary>Room kept free: a few saves (a store file is at most 64 KiB, written twice) with a wide margin.</summary>
+    public const long ReservedBytes = 1024 * 1024;
+
+    private readonly Func<long> _freeBytes;
+
+    public DiskRoom(Func<long> freeBytes) => _freeBytes = freeBytes;
+
+    /// <summary>The room on the disk that holds <paramref name="folder"/>.</summary>
+    public static DiskRoom Of(string folder) => new(() => FreeBytes(folder));
+
+    /// <summary>True when a line of <paramref name="bytes"/> still leaves the reserve free.</summary>
+    public bool AllowsLine(int bytes) => _freeBytes() - bytes >= ReservedBytes;
+
+    private static long FreeBytes(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return new DriveInfo(Path.GetPathRoot(Path.GetFullPath(folder))!).AvailableFreeSpace;
+        }
+        // A disk that cannot be asked is taken to have room: the write itself then says what is wrong.
+        return Syscall.statvfs(folder, out Statvfs info) == 0 ? (long)(info.f_bavail * info.f_frsize) : long.MaxValue;
+    }
+}
