@@ -37,6 +37,35 @@ public class LaunchFaultTests : IDisposable
         Assert.False(File.Exists(StorePath));
     }
 
+    [Theory]
+    [InlineData("quarterturn.log", "the log '{0}' cannot be written ('{0}' is not a regular file); play goes on without it")]
+    [InlineData("analytics.jsonl", "analytics events cannot be written to '{0}': '{0}' is not a regular file")]
+    [InlineData("store.json.tmp", null)]
+    [InlineData("store.json.bak.tmp", null)]
+    public async Task A_fifo_in_the_data_folder_is_refused_or_replaced_without_hanging_and_the_progress_is_saved(string name, string? warning)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string fifo = Path.Combine(_data, name);
+        Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(fifo, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+
+        (int code, _, string error) = await Task.Run(() => Run("--headless", "--autoplay", "--frames", "200", "--data-dir", _data)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, code);
+        if (warning != null)
+        {
+            Assert.Contains(string.Format(warning, fifo), error);
+        }
+        else
+        {
+            Assert.Equal("", error);
+        }
+        using JsonDocument store = JsonDocument.Parse(File.ReadAllText(StorePath));
+        Assert.Equal(0, store.RootElement.GetProperty("Level").GetInt32());
+    }
+
     [Fact]
     public void Baking_a_folder_without_roads_fails_rather_than_reporting_nothing_done()
     {

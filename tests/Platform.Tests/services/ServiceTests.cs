@@ -56,6 +56,36 @@ public class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void On_a_nearly_full_disk_the_log_and_analytics_drop_lines_and_say_so_once_keeping_room_for_the_saves()
+    {
+        long free = 2 * 1024 * 1024;
+        var room = new DiskRoom(() => free);
+        var warnings = new StringWriter();
+        string logPath = _folder.File("quarterturn.log");
+        string journal = _folder.File("analytics.jsonl");
+        using var logFile = new FileSink(logPath, warnings, room);
+        var analytics = new AnalyticsRecorder(new Log(_lines, logFile), journal, room);
+
+        analytics.Send("Level_1", "Level_1", "Level_1");
+        free = 1024 * 1024 + 10;
+        analytics.Send("Level_2", "Level_2", "Level_2");
+        analytics.Send("Level_3", "Level_3", "Level_3");
+
+        Assert.Single(File.ReadAllLines(journal));
+        Assert.Equal(3, analytics.Events.Count);
+        Assert.Equal(
+            [$"the disk of '{journal}' is nearly full; analytics events are dropped from it to keep room for the saved values"],
+            _lines.Messages(LogLevel.Warning));
+        Assert.Single(File.ReadAllLines(logPath));
+        Assert.EndsWith($"the disk of the log '{logPath}' is nearly full; log lines are dropped to keep room for the saved values", warnings.ToString().TrimEnd());
+        Assert.Single(warnings.ToString().TrimEnd().Split('\n'));
+
+        free = 4 * 1024 * 1024;
+        analytics.Send("Level_4", "Level_4", "Level_4");
+        Assert.Equal(2, File.ReadAllLines(journal).Length);
+    }
+
+    [Fact]
     public void Analytics_that_cannot_write_warn_once_and_still_remember_events()
     {
         var analytics = new AnalyticsRecorder(_log, _folder.File("missing/analytics.jsonl"));
