@@ -25,9 +25,19 @@ public class StoreCrashTests : IDisposable
         // The generation on the disk: the next writer starts from it.
         int onDisk = 0;
         bool anySaved = false;
-        for (int round = 0; round < 12; round++)
+        for (int round = 0; round < 16; round++)
         {
-            using Process writer = StartWriter(StorePath);
+            // Every other writer saves through the store's writer thread, as the game's saves once a second do.
+            using Process writer = StartWriter(StorePath, queued: round % 2 == 1);
+            var complaints = new System.Text.StringBuilder();
+            writer.ErrorDataReceived += (_, line) =>
+            {
+                lock (complaints)
+                {
+                    complaints.Append(line.Data);
+                }
+            };
+            writer.BeginErrorReadLine();
             var saved = new List<int>();
             writer.OutputDataReceived += (_, line) =>
             {
@@ -40,9 +50,15 @@ public class StoreCrashTests : IDisposable
                 }
             };
             writer.BeginOutputReadLine();
-            Thread.Sleep(random.Next(150, 600));
+            Thread.Sleep(random.Next(100, 500));
+            // A start after a kill that dies by itself (a crash, a fault it reports) is a failure of that start.
+            Assert.False(writer.HasExited, $"round {round}: the writer ended by itself with code {(writer.HasExited ? writer.ExitCode : 0)}");
             writer.Kill();
             writer.WaitForExit();
+            lock (complaints)
+            {
+                Assert.True(complaints.Length == 0, $"round {round}: the writer said {complaints}");
+            }
             int announced;
             lock (saved)
             {
@@ -89,8 +105,8 @@ public class StoreCrashTests : IDisposable
         Assert.Contains(calls.Skip(rename), c => Regex.IsMatch(c, $"fsync\\({descriptor}\\)\\s+= 0"));
     }
 
-    private static Process StartWriter(string store) =>
-        Process.Start(new ProcessStartInfo(Dotnet, [WriterPath, store])
+    private static Process StartWriter(string store, bool queued) =>
+        Process.Start(new ProcessStartInfo(Dotnet, queued ? [WriterPath, store, "0", "queued"] : [WriterPath, store])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
