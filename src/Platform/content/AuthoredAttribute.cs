@@ -9,6 +9,12 @@ public sealed class AuthoredAttribute : Attribute
 {
     /// <summary>A list the game cannot run without: content must give it, with at least one entry and no null.</summary>
     public bool NotEmpty { get; init; }
+
+    /// <summary>The least number content may write here (with <see cref="Max"/>); no bound when not given.</summary>
+    public double Min { get; init; } = double.NaN;
+
+    /// <summary>The largest number content may write here: a size, count or rate the game must be able to afford.</summary>
+    public double Max { get; init; } = double.NaN;
 }
 
 /// <summary>

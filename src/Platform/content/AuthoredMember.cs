@@ -14,6 +14,7 @@ internal sealed class AuthoredMember
         Name = field.Name;
         Type = field.FieldType;
         NotEmpty = field.GetCustomAttribute<AuthoredAttribute>()?.NotEmpty == true;
+        Range = RangeOf(field.GetCustomAttribute<AuthoredAttribute>());
     }
 
     public AuthoredMember(PropertyInfo property)
@@ -22,6 +23,7 @@ internal sealed class AuthoredMember
         Name = property.Name;
         Type = property.PropertyType;
         NotEmpty = property.GetCustomAttribute<AuthoredAttribute>()?.NotEmpty == true;
+        Range = RangeOf(property.GetCustomAttribute<AuthoredAttribute>());
     }
 
     public string Name { get; }
@@ -31,6 +33,14 @@ internal sealed class AuthoredMember
 
     /// <summary>See <see cref="AuthoredAttribute.NotEmpty"/>.</summary>
     public bool NotEmpty { get; }
+
+    /// <summary>See <see cref="AuthoredAttribute.Min"/> and <see cref="AuthoredAttribute.Max"/>; null for a member without bounds.</summary>
+    public (double Min, double Max)? Range { get; }
+
+    private static (double, double)? RangeOf(AuthoredAttribute? authored) =>
+        authored == null || (double.IsNaN(authored.Min) && double.IsNaN(authored.Max))
+            ? null
+            : (double.IsNaN(authored.Min) ? double.MinValue : authored.Min, double.IsNaN(authored.Max) ? double.MaxValue : authored.Max);
 
     /// <summary>False for a reference declared not nullable: content may not write null into it.</summary>
     public bool AcceptsNull => _acceptsNull ??= Type.IsValueType

@@ -101,10 +101,10 @@ public sealed class MeshAsset : ValueAsset<Mesh>
         Mesh mesh = shape switch
         {
             PrimitiveShape.Box => Primitives.Box(Positive("size", size ?? Vector3.One)),
-            PrimitiveShape.Sphere => Primitives.Sphere(Positive("radius", radius ?? 0.5f), AtLeast("segments", segments ?? 24, 3), AtLeast("rings", rings ?? 16, 2)),
-            PrimitiveShape.Cylinder => Primitives.Cylinder(Positive("radius", radius ?? 0.5f), Positive("height", height ?? 1f), AtLeast("segments", segments ?? 24, 3)),
-            PrimitiveShape.Cone => Primitives.Cone(Positive("radius", radius ?? 0.5f), Positive("height", height ?? 1f), AtLeast("segments", segments ?? 24, 3)),
-            PrimitiveShape.Torus => Primitives.Torus(Positive("radius", radius ?? 0.5f), Positive("tubeRadius", tubeRadius ?? 0.15f), AtLeast("segments", segments ?? 32, 3), AtLeast("sides", sides ?? 12, 3)),
+            PrimitiveShape.Sphere => Primitives.Sphere(Positive("radius", radius ?? 0.5f), Steps("segments", segments ?? 24, 3), Steps("rings", rings ?? 16, 2)),
+            PrimitiveShape.Cylinder => Primitives.Cylinder(Positive("radius", radius ?? 0.5f), Positive("height", height ?? 1f), Steps("segments", segments ?? 24, 3)),
+            PrimitiveShape.Cone => Primitives.Cone(Positive("radius", radius ?? 0.5f), Positive("height", height ?? 1f), Steps("segments", segments ?? 24, 3)),
+            PrimitiveShape.Torus => Primitives.Torus(Positive("radius", radius ?? 0.5f), Positive("tubeRadius", tubeRadius ?? 0.15f), Steps("segments", segments ?? 32, 3), Steps("sides", sides ?? 12, 3)),
             _ => PlaneOf(size ?? new Vector3(10f, 0f, 10f)),
         };
         if (color is Color32 paint)
@@ -117,7 +117,7 @@ public sealed class MeshAsset : ValueAsset<Mesh>
     private Mesh PlaneOf(Vector3 extent)
     {
         Positive("size", new Vector3(extent.X, 1f, extent.Z));
-        return Primitives.Plane(extent.X, extent.Z, AtLeast("cells", cells ?? 10, 1));
+        return Primitives.Plane(extent.X, extent.Z, Steps("cells", cells ?? 10, 1));
     }
 
     private Mesh BuildArrays(Vector3[] points)
@@ -181,6 +181,9 @@ public sealed class MeshAsset : ValueAsset<Mesh>
     private static Vector3 Positive(string field, Vector3 value) =>
         value.X > 0f && value.Y > 0f && value.Z > 0f ? value : throw new AuthoredDataException(field, "measures above 0", value.ToString());
 
-    private static int AtLeast(string field, int value, int least) =>
-        value >= least ? value : throw new AuthoredDataException(field, $"at least {least}", value.ToString());
+    /// <summary>Steps of a primitive: a few hundred already make a smooth shape, and each one costs vertices.</summary>
+    public const int MaxSteps = 256;
+
+    private static int Steps(string field, int value, int least) =>
+        value >= least && value <= MaxSteps ? value : throw new AuthoredDataException(field, $"{least} to {MaxSteps} steps", value.ToString());
 }

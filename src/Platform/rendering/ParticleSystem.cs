@@ -25,7 +25,7 @@ public struct ParticleBurst
     [Authored]
     public float Time;
 
-    [Authored]
+    [Authored(Min = 0, Max = ParticleSystem.MaxParticlesLimit)]
     public int Count;
 
     public ParticleBurst(float time, int count)
@@ -54,6 +54,9 @@ public enum ParticleShape
 [ContentType("ParticleSystem")]
 public sealed class ParticleSystem : Component
 {
+    /// <summary>The most particles one system may hold, and the most it may emit per second or per unit moved.</summary>
+    public const int MaxParticlesLimit = 10_000;
+
     private const int FirstCapacity = 64;
 
     // Rented from the shared pool with the first particle and given back when the system goes, so
@@ -69,7 +72,7 @@ public sealed class ParticleSystem : Component
     private int _nextBurst;
     private bool _emitting;
 
-    [Authored]
+    [Authored(Min = 0.01, Max = 3600)]
     private float _duration = 5f;
 
     [Authored]
@@ -99,13 +102,13 @@ public sealed class ParticleSystem : Component
     [Authored]
     private float _gravityModifier = 0f;
 
-    [Authored]
+    [Authored(Min = 0, Max = MaxParticlesLimit)]
     private float _rateOverTime = 10f;
 
-    [Authored]
+    [Authored(Min = 0, Max = MaxParticlesLimit)]
     private float _rateOverDistance = 0f;
 
-    [Authored]
+    [Authored(Min = 0, Max = MaxParticlesLimit)]
     private int _maxParticles = 1000;
 
     [Authored]
@@ -266,6 +269,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
+        // Never more spawns than there is room for: the cap bounds the work, not only the count.
+        count = System.Math.Min(count, MaxParticles - _count);
         for (int i = 0; i < count; i++)
         {
             Spawn(Transform.Position);
@@ -348,9 +353,12 @@ public sealed class ParticleSystem : Component
 
         _timeDebt += RateOverTime * deltaTime;
         _distanceDebt += RateOverDistance * Vector3.Distance(position, _lastPosition);
-        int due = (int)_timeDebt + (int)_distanceDebt;
-        _timeDebt -= (int)_timeDebt;
-        _distanceDebt -= (int)_distanceDebt;
+        // Whatever the rates, a frame spawns no more than there is room for; what is owed past the
+        // cap is dropped rather than carried, so a long hitch or a teleport never floods later frames.
+        float owed = MathF.Floor(_timeDebt) + MathF.Floor(_distanceDebt);
+        _timeDebt -= MathF.Floor(_timeDebt);
+        _distanceDebt -= MathF.Floor(_distanceDebt);
+        int due = (int)MathF.Min(owed, System.Math.Max(0, MaxParticles - _count));
         for (int i = 0; i < due; i++)
         {
             // Particles owed for distance are spread along the way travelled, so a trail has no gaps.

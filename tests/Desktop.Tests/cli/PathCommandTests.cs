@@ -140,7 +140,7 @@ public class PathCommandTests : IDisposable
             rows.Add("[]", step);
         }
         rows.Add("[[0, 0, 0], [1, 0, 0], [2, 0, 0], [3, 0, 0], [4, 0, 0]]", ["rotate", "90"]);
-        rows.Add("[[0, 0, 0], [1, 0, 0], [2, 1e9, 0], [3, 0, 0]]", ["build"]);
+        rows.Add("[[0, 0, 0], [1, 0, 0], [2, 200000, 0], [3, 0, 0]]", ["build"]);
         return rows;
     }
 

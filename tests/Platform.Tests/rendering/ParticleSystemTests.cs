@@ -60,6 +60,33 @@ public class ParticleSystemTests
         Assert.Equal(20, system.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(1e38f, 0f, 0)]
+    [InlineData(0f, 2147483647f, 0)]
+    [InlineData(0f, 0f, 2147483647)]
+    public async Task Rates_and_bursts_past_the_cap_spawn_only_what_fits_each_frame(float overDistance, float overTime, int burst)
+    {
+        ParticleSystem system = Make(s =>
+        {
+            s.RateOverDistance = overDistance;
+            s.RateOverTime = overTime;
+            s.MaxParticles = 500;
+            s.Bursts.Add(new ParticleBurst(0f, burst));
+        });
+
+        // Owing 2^31 particles a frame, the emission would spin through every one of them.
+        await Task.Run(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                system.Transform.Position += new Vector3(1f, 0f, 0f);
+                _host.RunFrames(1);
+            }
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(500, system.ParticleCount);
+    }
+
     [Fact]
     public void Bursts_fire_at_their_time_and_a_stopped_system_lets_its_particles_live_out()
     {

@@ -7,6 +7,14 @@ namespace Quarterturn.Platform.Content;
 /// <summary>Numbers, text, vectors, rotations, colours and curves.</summary>
 internal static class BasicReaders
 {
+    /// <summary>
+    /// How large a number content may write. Levels are a few hundred units long and no measure,
+    /// rate or time comes near it; past it lie overflow, infinities and the physics' own limits.
+    /// </summary>
+    public const double MaxMagnitude = 1_000_000;
+
+    private const string NumberRange = "a number from -1000000 to 1000000";
+
     public static void RegisterAll(ValueReaders readers)
     {
         readers.Register<bool>(ReadBool);
@@ -49,7 +57,12 @@ internal static class BasicReaders
     {
         if (json.ValueKind == JsonValueKind.Number)
         {
-            return json.GetDouble();
+            if (IsInRange(json, out double value))
+            {
+                return value;
+            }
+            at.Fault(NumberRange, json);
+            return 0;
         }
         at.Fault("a number", json);
         return 0;
@@ -142,10 +155,18 @@ internal static class BasicReaders
                 at.Fault(expected, json);
                 return 0;
             }
-            into[i] = (float)item.GetDouble();
+            if (!IsInRange(item, out double value))
+            {
+                at.Fault($"{expected}, each {NumberRange}", item);
+                return 0;
+            }
+            into[i] = (float)value;
         }
         return length;
     }
+
+    private static bool IsInRange(JsonElement number, out double value) =>
+        number.TryGetDouble(out value) && double.IsFinite(value) && System.Math.Abs(value) <= MaxMagnitude;
 
     private static bool AreBytes(ReadOnlySpan<float> channels)
     {

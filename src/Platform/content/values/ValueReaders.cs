@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 
@@ -143,6 +144,12 @@ public sealed class ValueReaders
                 }
                 index++;
             }
+        }
+        if (field.Range is { } range && json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out double number) &&
+            !(number >= range.Min && number <= range.Max))
+        {
+            at.Fault(string.Create(CultureInfo.InvariantCulture, $"a number from {range.Min} to {range.Max}"), json);
+            return null;
         }
         return Read(json, field.Type, at);
     }
