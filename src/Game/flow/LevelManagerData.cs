@@ -3,7 +3,7 @@ using Quarterturn.Platform.Services;
 
 /// <summary>The level list and the player's saved place in it.</summary>
 [ContentType("LevelManagerData")]
-public sealed class LevelManagerData : DataAsset
+public sealed class LevelManagerData : DataAsset, IBuiltWhenChecked
 {
     public const string LEVEL_KEY_NAME = "Level";
     public const string LEVEL_RANDOM_MODE_KEY = "LevelRandomMode";
@@ -41,6 +41,19 @@ public sealed class LevelManagerData : DataAsset
     }
 
     public ObjectTemplate[] LevelArray => _levelArray;
+
+    // Every entry must be a level: the level manager plays what it is given, and a template
+    // without a level controller would end no level and answer no end page.
+    protected override void OnLoaded()
+    {
+        for (int i = 0; i < _levelArray.Length; i++)
+        {
+            if (!_levelArray[i].RootComponentTypes().Contains(typeof(LevelController)))
+            {
+                throw new AuthoredDataException($"_levelArray[{i}]", "a level template, with a LevelController on its root", $"\"{_levelArray[i].Path}\"");
+            }
+        }
+    }
 
     /// <summary>Writes the last values set through the properties, unclamped.</summary>
     public void SaveLevels()

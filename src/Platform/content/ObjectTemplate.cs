@@ -27,5 +27,18 @@ public sealed class ObjectTemplate
     /// <summary>Builds a copy at the top of <paramref name="scene"/>, or under <paramref name="parent"/>.</summary>
     public SceneObject Instantiate(Scene scene, Transform? parent = null) => TemplateBuilder.Build(_library, _tree, scene, parent)[0];
 
+    /// <summary>The component types on the template's root object, before anything is built.</summary>
+    public IEnumerable<Type> RootComponentTypes() => TypesOn(_tree.Roots[0], deep: false);
+
+    /// <summary>Every component type anywhere in the template, nested templates included.</summary>
+    public IEnumerable<Type> ComponentTypes() => _tree.Roots.SelectMany(root => TypesOn(root, deep: true));
+
+    private static IEnumerable<Type> TypesOn(NodeModel node, bool deep) => node switch
+    {
+        ObjectModel o => o.Components.Select(c => c.Type).Concat(deep ? o.Children.SelectMany(child => TypesOn(child, deep)) : []),
+        NestedTemplateModel { Template: { } nested } => TypesOn(nested.Roots[0], deep),
+        _ => [],
+    };
+
     public override string ToString() => Path;
 }

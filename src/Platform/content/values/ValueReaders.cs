@@ -258,6 +258,14 @@ public sealed class ValueReaders
     {
         int faultsBefore = context.State.Faults.Count;
         List<(AuthoredMember, AuthoredValue)> fields = ReadFields(json, type, context);
+        // A record is written whole where it stands: no nesting file can fill in what it leaves out.
+        if (json.ValueKind == JsonValueKind.Object)
+        {
+            foreach (string unset in Unset(type, json.EnumerateObject().Select(p => p.Name)))
+            {
+                FaultUnset(context, type, unset);
+            }
+        }
         return context.State.Faults.Count == faultsBefore ? new RecordValue(type, fields.ToArray()) : null;
     }
 

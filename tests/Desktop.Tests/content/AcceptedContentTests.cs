@@ -1,0 +1,75 @@
+using System.Text.RegularExpressions;
+using Quarterturn.Desktop.Cli;
+using Quarterturn.Desktop.Tests.Cli;
+
+namespace Quarterturn.Desktop.Tests.Content;
+
+/// <summary>
+/// Content that reads well field by field but cannot play: the check refuses it with the file and
+/// place, and the game refuses to start it with the same line, rather than failing in play.
+/// </summary>
+public class AcceptedContentTests : IDisposable
+{
+    private readonly string _content = Directory.CreateTempSubdirectory("qt-accepted-").FullName;
+    private readonly string _data = Directory.CreateTempSubdirectory("qt-accepted-data-").FullName;
+
+    public AcceptedContentTests()
+    {
+        string shipped = LaunchOptions.ShippedContentDirectory;
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(_content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_content, recursive: true);
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("assets/audio/AudioDataManager.json", "\"_audioClip\": \"sounds/win.wav\",", "",
+        "error: assets/audio/AudioDataManager.json: $.fields._audioData[0]: expected a value for \"_audioClip\" (AudioData cannot do without it), found none")]
+    [InlineData("assets/levels/level1.json", "templates/rewards/crown.json", "templates/hero.json",
+        "error: assets/levels/level1.json: $.fields.reward: expected a reward template, of meshes only (MeshFilter, MeshRenderer), found \"templates/hero.json\", which holds a ")]
+    [InlineData("assets/levels/level1.json", "templates/rewards/crown.json", "templates/levels/level2.json",
+        "error: assets/levels/level1.json: $.fields.reward: expected a reward template, of meshes only (MeshFilter, MeshRenderer), found \"templates/levels/level2.json\", which holds a ")]
+    public void Content_that_would_fail_in_play_is_refused_by_the_check_and_at_the_start(string file, string from, string to, string fault)
+    {
+        Edit(file, text => text.Replace(from, to));
+
+        AssertRefusedAlike(fault);
+    }
+
+    [Fact]
+    public void A_level_list_entry_that_is_no_level_is_refused_by_the_check_and_at_the_start()
+    {
+        File.WriteAllText(Path.Combine(_content, "templates", "levels", "first-turns.json"), """{"name": "x"}""");
+
+        AssertRefusedAlike("error: assets/LevelManagerData.json: $.fields._levelArray[0]: expected a level template, with a LevelController on its root, found \"templates/levels/first-turns.json\"");
+    }
+
+    private void Edit(string file, Func<string, string> change)
+    {
+        string path = Path.Combine(_content, file);
+        string before = File.ReadAllText(path);
+        string after = change(before);
+        Assert.NotEqual(before, after);
+        File.WriteAllText(path, after);
+    }
+
+    // The check and the game say the same first line: the game starts nothing the check refuses.
+    private void AssertRefusedAlike(string fault)
+    {
+        (int checkCode, _, string checkError) = CommandRun.Of("--check-content", "--content", _content);
+        (int startCode, string startOutput, string startError) = CommandRun.Of("--headless", "--frames", "3", "--content", _content, "--data-dir", _data);
+
+        Assert.Equal((1, 1), (checkCode, startCode));
+        Assert.Contains(checkError.Split('\n'), line => line.StartsWith(fault, StringComparison.Ordinal));
+        Assert.Equal(checkError.Split('\n')[0], startError.Split('\n')[0]);
+        Assert.DoesNotContain("{", startOutput);
+    }
+}
