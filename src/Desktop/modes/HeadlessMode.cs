@@ -42,6 +42,12 @@ internal static class HeadlessMode
         for (; framesRun < options.Frames && (pages == null || pages.Answered < options.Levels); framesRun++)
         {
             host.Step();
+            session.LevelCheck?.AfterFrame();
+            if (session.LevelCheck?.Faults.Count > 0)
+            {
+                session.Finish();
+                return session.Refuse(error);
+            }
         }
         session.Finish();
         output.WriteLine(session.Summary.ToJsonLine());

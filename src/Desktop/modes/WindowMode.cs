@@ -35,8 +35,14 @@ internal static class WindowMode
             ScreenshotPath = options.ScreenshotPath,
             ContentRoot = options.ContentDirectory,
             ExtraInput = ExtraInput(options, session, runtime),
+            AfterFrame = _ => session.LevelCheck?.AfterFrame(),
+            StopWhen = () => session.LevelCheck?.Faults.Count > 0,
         });
         session.Finish();
+        if (session.LevelCheck?.Faults.Count > 0)
+        {
+            return session.Refuse(error);
+        }
         return outcome switch
         {
             WindowOutcome.Closed => ExitCodes.Success,

@@ -88,10 +88,25 @@ internal sealed class GameSession : IDisposable
         Summary.Add("analytics", () => new JsonArray(Analytics.Events.Select(e => (JsonNode?)e.Name).ToArray()));
         StoreFlushSchedule.Start(runtime, Store);
         Content.GetScene(GameContent.SceneFile).Instantiate(runtime.Scene);
-        if (startLevel is int start && runtime.Scene.FindComponent<LevelManager>() is { } levels && (start < 0 || start >= levels.LevelCount))
+        LevelManager? levels = runtime.Scene.FindComponent<LevelManager>();
+        if (startLevel is int start && levels != null && (start < 0 || start >= levels.LevelCount))
         {
             throw new LaunchException($"--level must be 0 to {levels.LevelCount - 1}, the levels of this content (found {start})");
         }
+        LevelCheck = levels == null ? null : new PlayedLevelCheck(levels, new Tools.Roads.RoadBaker(_options.ContentDirectory, GameContent.Schema()));
+    }
+
+    /// <summary>The baked roads of each level put into play, held to the content check (after <see cref="Start"/>).</summary>
+    public PlayedLevelCheck? LevelCheck { get; private set; }
+
+    /// <summary>Ends a run whose level the check refuses: its faults on standard error, as the check prints them.</summary>
+    public int Refuse(TextWriter error)
+    {
+        foreach (ContentFault fault in LevelCheck!.Faults)
+        {
+            error.WriteLine("error: " + fault);
+        }
+        return Cli.ExitCodes.Failure;
     }
 
     /// <summary>The end of the run: the saved values reach the disk.</summary>

@@ -136,6 +136,10 @@ public static class DesktopWindow
             runtime.FrameLoop.RunFrame(deltaTime);
             runtime.Audio.Update(deltaTime);
             options.AfterFrame?.Invoke(frame);
+            if (options.StopWhen?.Invoke() == true)
+            {
+                return WindowOutcome.Closed;
+            }
             if (last)
             {
                 return stage.CaptureError == null ? WindowOutcome.Closed : WindowOutcome.CaptureFailed;

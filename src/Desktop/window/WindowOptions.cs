@@ -33,6 +33,9 @@ public sealed record WindowOptions
     /// <summary>Called after each frame with its number, so a benchmark can read its figures between frames.</summary>
     public Action<int>? AfterFrame { get; init; }
 
+    /// <summary>Asked after every frame: true closes the window there (a level the content check refuses).</summary>
+    public Func<bool>? StopWhen { get; init; }
+
     /// <summary>The folder with the fonts (and the rest of the game's content).</summary>
     public required string ContentRoot { get; init; }
 }

@@ -26,6 +26,9 @@ public sealed class LevelManager : Component
     /// <summary>The level instance now in the scene.</summary>
     public SceneObject? CurrentLevelInstance => _prevLevel;
 
+    /// <summary>The template the level now in the scene was made from.</summary>
+    public ObjectTemplate? CurrentLevelTemplate => _currentLevel;
+
     public void Initialization()
     {
         _lastLevelIndex = _levelManagerData.LevelArray.Length - 1;

@@ -19,8 +19,24 @@ public sealed class ContentLibrary
 
     public ContentRoot Root { get; }
 
-    /// <summary>The services of the run the content plays in; data assets loaded from now on can reach them.</summary>
-    public ServiceRegistry? Services { get; set; }
+    /// <summary>
+    /// The services of the run the content plays in; data assets loaded from now on can reach them,
+    /// and so can those made while the folder was checked, which had no run to reach yet.
+    /// </summary>
+    public ServiceRegistry? Services
+    {
+        get => _services;
+        set
+        {
+            _services = value;
+            foreach (DataAsset asset in _assets.Values)
+            {
+                asset.UseServicesIfNone(value);
+            }
+        }
+    }
+
+    private ServiceRegistry? _services;
 
     /// <summary>Every content path read, in order.</summary>
     public IEnumerable<string> Files => _files.Keys.Order(StringComparer.Ordinal);

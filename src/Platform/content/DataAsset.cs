@@ -18,6 +18,8 @@ public abstract class DataAsset
 
     internal void UseServices(ServiceRegistry? services) => _services = services;
 
+    internal void UseServicesIfNone(ServiceRegistry? services) => _services ??= services;
+
     /// <summary>Called once, after every authored field has been set.</summary>
     protected internal virtual void OnLoaded()
     {

@@ -64,7 +64,6 @@ public sealed class RoadBaker
         ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
         foreach (string templatePath in TemplatesWithRoads())
         {
-            JsonObject root = ReadTemplate(templatePath);
             (SceneObject built, string? buildError) = Build(library, templatePath);
             if (buildError != null)
             {
@@ -72,13 +71,27 @@ public sealed class RoadBaker
                 faults.Add(new ContentFault(templatePath, "$", "a template whose roads build without errors", buildError));
                 continue;
             }
-            foreach (TemplateRoads.Road road in TemplateRoads.Find(root, built))
+            faults.AddRange(CheckBuilt(templatePath, built));
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// The stale roads of one copy of a template, built in the check's run or in the game's own:
+    /// the game checks every level it puts into play, so that it plays none the check refuses.
+    /// </summary>
+    public IReadOnlyList<ContentFault> CheckBuilt(string templatePath, SceneObject built)
+    {
+        var faults = new List<ContentFault>();
+        foreach (TemplateRoads.Road road in TemplateRoads.Find(ReadTemplate(templatePath), built))
+        {
+            if (Staleness(road.Creator) is { } problem)
             {
-                string? problem = Staleness(road.Creator);
-                if (problem != null)
-                {
-                    faults.Add(new ContentFault(templatePath, road.JsonPath, "a road mesh baked from its current path (run `quarterturn author bake-roads`)", problem));
-                }
+                // The mesh file is what is stale: it is named along with the level that uses it.
+                string found = road.Component["fields"]?["mesh"]?["asset"] is JsonValue mesh && mesh.TryGetValue(out string? meshPath)
+                    ? $"{meshPath}, {problem}"
+                    : problem;
+                faults.Add(new ContentFault(templatePath, road.JsonPath, "a road mesh baked from its current path (run `quarterturn author bake-roads`)", found));
             }
         }
         return faults;

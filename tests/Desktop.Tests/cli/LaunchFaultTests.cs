@@ -185,7 +185,7 @@ public class LaunchFaultTests : IDisposable
 
     [Theory]
     [InlineData("negative spacing", "error: templates/levels/level1.json: $: expected a template whose roads build without errors, found Path on 'Road A' cannot be built")]
-    [InlineData("mesh without colours", "error: templates/levels/level1.json: $.children[0].components[1]: expected a road mesh baked from its current path (run `quarterturn author bake-roads`), found a mesh with 0 vertex colours for its 648 vertices")]
+    [InlineData("mesh without colours", "error: templates/levels/level1.json: $.children[0].components[1]: expected a road mesh baked from its current path (run `quarterturn author bake-roads`), found meshes/level1/road-a.json, a mesh with 0 vertex colours for its 648 vertices")]
     public void A_road_that_cannot_be_built_is_a_fault_of_its_file(string fault, string message)
     {
         string content = Directory.CreateTempSubdirectory("qt-content-").FullName;

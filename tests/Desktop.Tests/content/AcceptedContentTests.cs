@@ -52,6 +52,18 @@ public class AcceptedContentTests : IDisposable
         AssertRefusedAlike("error: assets/LevelManagerData.json: $.fields._levelArray[0]: expected a level template, with a LevelController on its root, found \"templates/levels/first-turns.json\"");
     }
 
+    [Theory]
+    [InlineData("first-turns", null)]
+    [InlineData("steps-down", "1")]
+    public void A_stale_baked_road_is_refused_by_the_check_and_by_the_game_naming_the_mesh_file(string level, string? startLevel)
+    {
+        // A vertex of the baked mesh moved far off its road: the road the player would ride is gone.
+        Edit($"meshes/{level}/road-a.json", text => new Regex(@"""vertices"":\s*\[\s*\[[^\]]*\]").Replace(text, "\"vertices\": [[0, 900000, 0]", 1));
+        string fault = $"error: templates/levels/{level}.json: $.children[0].components[1]: expected a road mesh baked from its current path (run `quarterturn author bake-roads`), found meshes/{level}/road-a.json, a mesh baked from an older path or stretch list (vertex 0 differs)";
+
+        AssertRefusedAlike(fault, startLevel == null ? [] : ["--level", startLevel]);
+    }
+
     private void Edit(string file, Func<string, string> change)
     {
         string path = Path.Combine(_content, file);
@@ -62,10 +74,10 @@ public class AcceptedContentTests : IDisposable
     }
 
     // The check and the game say the same first line: the game starts nothing the check refuses.
-    private void AssertRefusedAlike(string fault)
+    private void AssertRefusedAlike(string fault, string[]? startOptions = null)
     {
         (int checkCode, _, string checkError) = CommandRun.Of("--check-content", "--content", _content);
-        (int startCode, string startOutput, string startError) = CommandRun.Of("--headless", "--frames", "3", "--content", _content, "--data-dir", _data);
+        (int startCode, string startOutput, string startError) = CommandRun.Of(["--headless", "--frames", "3", "--content", _content, "--data-dir", _data, .. startOptions ?? []]);
 
         Assert.Equal((1, 1), (checkCode, startCode));
         Assert.Contains(checkError.Split('\n'), line => line.StartsWith(fault, StringComparison.Ordinal));
