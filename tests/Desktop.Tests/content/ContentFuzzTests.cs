@@ -5,20 +5,29 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quarterturn.Desktop.Cli;
 using Quarterturn.Desktop.Tests.Cli;
+using Quarterturn.Platform.Math;
 
 namespace Quarterturn.Desktop.Tests.Content;
 
 /// <summary>
-/// Spoils the shipped content a few hundred ways, seeded, and holds the check to its promise: a
+/// Spoils the shipped content a few dozen ways, seeded, and holds the check to its promise: a
 /// mutant is refused with faults that each name a file and a place in it, or it is accepted and
-/// the game starts on it without an error. QT_FUZZ_SEED and QT_FUZZ_MUTANTS run another batch.
+/// the game plays it without an error (no hang either). Besides random damage, a third of the
+/// mutants aim at what the game must afford or cannot do without: sizes and counts, particle rates,
+/// numbers past float range, references removed or pointing at the wrong kind of template, and a
+/// baked road mesh gone stale. Every accepted mutant's level is played by the perfect player, who
+/// must win it (QT_FUZZ_PLAY=0: three frames only). QT_FUZZ_SEED and QT_FUZZ_MUTANTS run another
+/// batch, and QT_FUZZ_REPORT=FILE writes its figures there (the long run: see docs/architecture.md).
 /// </summary>
 public class ContentFuzzTests : IDisposable
 {
     private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
 
-    /// <summary>Mutants are tried on this many copies of the content at once.</summary>
-    private const int Workers = 4;
+    /// <summary>Mutants are tried on this many copies of the content at once (QT_FUZZ_WORKERS for a long run on a large machine).</summary>
+    private static readonly int Workers = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_WORKERS"), out int workers) && workers > 0 ? workers : 4;
+
+    /// <summary>Longer than any mutant takes to check and play: past it the mutant hung the game.</summary>
+    private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(120);
 
     private readonly List<string> _folders = new();
 
@@ -34,47 +43,81 @@ public class ContentFuzzTests : IDisposable
     public void Dispose() => _folders.ForEach(folder => Directory.Delete(folder, recursive: true));
 
     [Fact]
-    public void Every_mutant_of_the_shipped_content_is_refused_with_its_file_named_or_starts_cleanly()
+    public void Every_mutant_of_the_shipped_content_is_refused_with_its_file_named_or_plays_cleanly()
     {
         int seed = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_SEED"), out int s) ? s : 20;
-        int mutants = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_MUTANTS"), out int m) ? m : 300;
+        int mutants = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_MUTANTS"), out int m) ? m : 40;
+        bool play = Environment.GetEnvironmentVariable("QT_FUZZ_PLAY") != "0";
+        string? reportFile = Environment.GetEnvironmentVariable("QT_FUZZ_REPORT");
         string[] contents = [_content, .. Enumerable.Range(1, Workers - 1).Select(_ => CopyOfShippedContent())];
         string[] data = [_data, .. Enumerable.Range(1, Workers - 1).Select(_ => NewFolder("qt-fuzz-data-"))];
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var outcomes = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         Parallel.For(0, Workers, worker =>
         {
-            for (int i = worker; i < mutants && problems.Count < 10; i += Workers)
+            // A batch with a report counts every problem; otherwise the first few say enough.
+            for (int i = worker; i < mutants && (reportFile != null || problems.Count < 10); i += Workers)
             {
                 // Each mutant has a generator of its own: the same seed makes the same mutants on any schedule.
-                if (TryMutant(contents[worker], data[worker], new Random(MutantSeed(seed, i))) is { } problem)
+                (string outcome, string? problem) = TryMutant(contents[worker], data[worker], new Random(SeedMixer.Mix(seed, i)), play);
+                outcomes.AddOrUpdate(outcome, 1, (_, n) => n + 1);
+                if (problem != null)
                 {
                     problems.Add($"mutant {i}: {problem}");
                 }
+                if (outcome == "hang")
+                {
+                    // The hung run still holds this copy of the content: this worker stops here.
+                    break;
+                }
             }
         });
-        Assert.True(problems.IsEmpty, string.Join(Environment.NewLine, problems.Order(StringComparer.Ordinal)));
+        if (reportFile != null)
+        {
+            File.WriteAllLines(reportFile, [
+                $"seed {seed}, {mutants} mutants, perfect player {(play ? "on" : "off")}",
+                .. outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Key}: {o.Value}"),
+                .. problems.Order(StringComparer.Ordinal),
+            ]);
+        }
+        Assert.True(problems.IsEmpty, string.Join(Environment.NewLine, problems.Order(StringComparer.Ordinal).Take(20)));
     }
 
-    /// <summary>The same in every process (<see cref="HashCode"/> is seeded afresh in each one), so that a failing mutant can be run again.</summary>
-    private static int MutantSeed(int seed, int mutant) => unchecked(seed * 100_003 + mutant);
-
-    private static string? TryMutant(string content, string data, Random random)
+    /// <summary>What became of one mutant ("refused", "accepted", or the kind of problem), and the problem in full.</summary>
+    private static (string Outcome, string? Problem) TryMutant(string content, string data, Random random, bool play)
     {
-        bool binary = random.Next(6) == 0;
-        string[] files = Directory.GetFiles(content, binary ? "*.wav" : "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
-        string file = files[random.Next(files.Length)];
-        string contentPath = Path.GetRelativePath(content, file);
-        byte[] original = File.ReadAllBytes(file);
-        (byte[] mutant, string how) = binary ? MutateBytes(original, random) : MutateJson(original, random);
+        int kind = random.Next(6);
+        (string file, byte[] original, byte[] mutant, string how) = kind switch
+        {
+            0 => Pick(content, "*.wav", random, MutateBytes),
+            1 or 2 => Targeted(content, random) ?? Pick(content, "*.json", random, MutateJson),
+            _ => Pick(content, "*.json", random, MutateJson),
+        };
+        string contentPath = Path.GetRelativePath(content, file).Replace('\\', '/');
         File.WriteAllBytes(file, mutant);
         try
         {
-            return Verdict(content, data) is { } problem ? $"({contentPath}, {how}): {problem}" : null;
+            Task<(string, string?)> verdict = Task.Run(() => Verdict(content, data, play ? LevelOf(content, contentPath) : null));
+            if (!verdict.Wait(HangAfter))
+            {
+                return ("hang", $"({contentPath}, {how}): the check or the game did not finish in {HangAfter.TotalSeconds:0} s");
+            }
+            (string outcome, string? problem) = verdict.Result;
+            return (outcome, problem == null ? null : $"({contentPath}, {how}): {problem}");
         }
         finally
         {
             File.WriteAllBytes(file, original);
         }
+    }
+
+    private static (string File, byte[] Original, byte[] Mutant, string How) Pick(string content, string pattern, Random random, Func<byte[], Random, (byte[], string)> mutate)
+    {
+        string[] files = Directory.GetFiles(content, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        string file = files[random.Next(files.Length)];
+        byte[] original = File.ReadAllBytes(file);
+        (byte[] mutant, string how) = mutate(original, random);
+        return (file, original, mutant, how);
     }
 
     private string NewFolder(string prefix)
@@ -123,7 +166,7 @@ public class ContentFuzzTests : IDisposable
         if (outcome == "accepted")
         {
             Assert.True(code == 0, error);
-            Assert.Null(Verdict(_content, _data));
+            Assert.Equal(("accepted", null), Verdict(_content, _data));
         }
         else
         {
@@ -132,8 +175,12 @@ public class ContentFuzzTests : IDisposable
         }
     }
 
-    /// <summary>Null when the content is refused with every fault placed, or accepted and starts; else what went wrong.</summary>
-    private static string? Verdict(string content, string data)
+    /// <summary>
+    /// "refused" when the check refuses the content with every fault placed, "accepted" when it
+    /// accepts it and the game starts (and, given a level, the perfect player wins it with no
+    /// error); otherwise the kind of problem and what went wrong.
+    /// </summary>
+    private static (string Outcome, string? Problem) Verdict(string content, string data, int? level = null)
     {
         (int code, _, string error) = Run("--check-content", "--content", content);
         string[] faults = error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
@@ -141,18 +188,46 @@ public class ContentFuzzTests : IDisposable
         {
             if (faults.Length == 0)
             {
-                return "refused without a fault: " + error;
+                return ("internal error", "refused without a fault: " + error);
             }
             // "error: FILE: JSONPATH: expected ..., found ..." with FILE one of the content's files.
             string? unplaced = faults.FirstOrDefault(f => !IsPlaced(content, f[7..]));
-            return unplaced == null ? null : "a fault without its file and place: " + unplaced;
+            return unplaced == null ? ("refused", null) : ("internal error", "a fault without its file and place: " + unplaced);
         }
-        (int started, string output, string startError) = Run("--headless", "--frames", "3", "--content", content, "--data-dir", data);
+        string[] run = level is int played
+            ? ["--headless", "--autoplay", "--level", played.ToString(), "--levels", "1", "--frames", "20000"]
+            : ["--headless", "--frames", "3"];
+        (int started, string output, string startError) = Run([.. run, "--content", content, "--data-dir", data]);
         if (started != 0 || startError.Contains("error:"))
         {
-            return $"accepted by the check, but the game fails to start on it: {startError.Trim()}";
+            return ("accepted, then an error", $"accepted by the check, but the game fails on it: {startError.Trim()}");
         }
-        return JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement.GetProperty("frames").GetInt32() == 3 ? null : "the run stopped early";
+        JsonElement summary = JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
+        if (summary.GetProperty("errors").GetInt32() != 0)
+        {
+            return ("accepted, then an error", $"accepted by the check, but play logs {summary.GetProperty("errors").GetInt32()} errors");
+        }
+        if (level == null)
+        {
+            return summary.GetProperty("frames").GetInt32() == 3 ? ("accepted", null) : ("accepted, then an error", "the run stopped early");
+        }
+        return summary.GetProperty("finished").ValueKind == JsonValueKind.String && summary.GetProperty("finished").GetString() == "won"
+            ? ("accepted", null)
+            : ("accepted, then the perfect player lost", $"accepted by the check, but the perfect player does not win level {level}: finished {summary.GetProperty("finished")}");
+    }
+
+    /// <summary>The level a file belongs to (its template, level data or baked meshes), else the first.</summary>
+    private static int LevelOf(string content, string contentPath)
+    {
+        string name = contentPath switch
+        {
+            _ when contentPath.StartsWith("templates/levels/", StringComparison.Ordinal) || contentPath.StartsWith("assets/levels/", StringComparison.Ordinal) => Path.GetFileNameWithoutExtension(contentPath),
+            _ when contentPath.StartsWith("meshes/", StringComparison.Ordinal) && contentPath.Count(c => c == '/') == 2 => contentPath.Split('/')[1],
+            _ => "",
+        };
+        string list = File.ReadAllText(Path.Combine(content, "assets", "LevelManagerData.json"));
+        string[] levels = System.Text.RegularExpressions.Regex.Matches(list, @"templates/levels/([a-z0-9-]+)\.json").Select(m => m.Groups[1].Value).ToArray();
+        return Math.Max(0, Array.IndexOf(levels, name));
     }
 
     private static bool IsPlaced(string content, string fault)
@@ -166,10 +241,108 @@ public class ContentFuzzTests : IDisposable
 
     private static readonly JsonNode?[] HostileValues =
     [
-        null, true, 0, -1, -1e9, 1e39, 0.5, 2147483648L, "", "\u0000", "../../etc/passwd", "/dev/zero", "a\u0000b.wav",
+        null, true, 0, -1, -1e9, 1e39, 1e38, 0.5, 2147483647, 2147483648L, "", "\u0000", "../../etc/passwd", "/dev/zero", "a\u0000b.wav",
         "#GGG", "sounds/none.wav", "x", new JsonArray(), new JsonArray(1, 2), new JsonObject(),
         new JsonObject { ["asset"] = "assets/none.json" }, new JsonObject { ["asset"] = "" }, new JsonObject { ["ref"] = "nobody" },
     ];
+
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly string[] SizeFields = ["segments", "sides", "rings", "cells", "_maxParticles", "Count"];
+
+    private static readonly string[] RateFields = ["_rateOverTime", "_rateOverDistance"];
+
+    /// <summary>Templates of the wrong kind for a field that names one: the hero, a level, a reward.</summary>
+    private static readonly string[] OtherTemplates = ["templates/hero.json", "templates/levels/first-turns.json", "templates/rewards/crown.json"];
+
+    /// <summary>Stands in for a number no JSON writer writes, replaced in the text afterwards.</summary>
+    private const string Infinite = "QT_PAST_FLOAT_RANGE";
+
+    /// <summary>
+    /// One of the faults the game must catch at reading: a size or count past what it can afford, a
+    /// particle rate past it, a number past float range, a reference gone or aimed at the wrong kind
+    /// of template, or a baked road moved off its path. Null when the drawn file has no such place.
+    /// </summary>
+    private static (string, byte[], byte[], string)? Targeted(string content, Random random)
+    {
+        int kind = random.Next(5);
+        string pattern = kind == 4 ? "road-*.json" : "*.json";
+        string[] files = Directory.GetFiles(content, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        for (int attempt = 0; attempt < 40; attempt++)
+        {
+            string file = files[random.Next(files.Length)];
+            byte[] original = File.ReadAllBytes(file);
+            if (JsonNode.Parse(original, documentOptions: Lenient) is not JsonNode root)
+            {
+                continue;
+            }
+            var places = new List<JsonNode>();
+            Collect(root, places);
+            JsonNode[] targets = places.Where(node => kind switch
+            {
+                0 => Named(node, SizeFields) && node is JsonValue,
+                1 => Named(node, RateFields) && node is JsonValue,
+                2 => node is JsonValue value && value.TryGetValue(out double _),
+                3 => node is JsonObject o && (o.ContainsKey("ref") || o.ContainsKey("asset") || o.ContainsKey("template")),
+                _ => node is JsonValue && node.Parent is JsonArray { Parent: JsonArray { Parent: JsonObject fields } } && fields.ContainsKey("vertices"),
+            }).ToArray();
+            if (targets.Length == 0)
+            {
+                continue;
+            }
+            JsonNode target = targets[random.Next(targets.Length)];
+            string where = target.GetPath();
+            string how;
+            switch (kind)
+            {
+                case 0:
+                    JsonNode size = random.Next(2) == 0 ? JsonValue.Create(2147483647) : JsonValue.Create(100_000);
+                    how = $"{where} = {size.ToJsonString()}";
+                    Replace(target, size);
+                    break;
+                case 1:
+                    JsonNode rate = random.Next(2) == 0 ? JsonValue.Create(1e38) : JsonValue.Create(2147483647);
+                    how = $"{where} = {rate.ToJsonString()}";
+                    Replace(target, rate);
+                    break;
+                case 2:
+                    JsonNode far = random.Next(3) switch { 0 => JsonValue.Create(Infinite), 1 => JsonValue.Create("-" + Infinite), _ => JsonValue.Create(1e26) };
+                    how = $"{where} = {far.ToJsonString().Replace(Infinite, "1e309")}";
+                    Replace(target, far);
+                    break;
+                case 3:
+                    var reference = (JsonObject)target;
+                    if (reference.ContainsKey("template") && random.Next(2) == 0)
+                    {
+                        string other = OtherTemplates[random.Next(OtherTemplates.Length)];
+                        reference["template"] = other;
+                        how = $"{where}.template = {other}";
+                    }
+                    else if (target.Parent is JsonObject owner && random.Next(2) == 0)
+                    {
+                        owner.Remove(target.GetPropertyName());
+                        how = $"{where} removed";
+                    }
+                    else
+                    {
+                        Replace(target, null);
+                        how = $"{where} = null";
+                    }
+                    break;
+                default:
+                    double moved = target.GetValue<double>() + (random.Next(2) == 0 ? 5 : 90_000);
+                    how = $"{where} = {moved} (a baked road off its path)";
+                    Replace(target, JsonValue.Create(moved));
+                    break;
+            }
+            string text = root.ToJsonString().Replace($"\"{Infinite}\"", "1e309").Replace($"\"-{Infinite}\"", "-1e309");
+            return (file, original, Encoding.UTF8.GetBytes(text), how);
+        }
+        return null;
+    }
+
+    private static bool Named(JsonNode node, string[] names) =>
+        node.Parent is JsonObject && names.Contains(node.GetPropertyName(), StringComparer.Ordinal);
 
     private static (byte[], string) MutateJson(byte[] original, Random random)
     {
