@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Reflection;
 using Quarterturn.Desktop.Modes;
+using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Desktop.Cli;
@@ -57,10 +58,29 @@ internal static class QuarterturnCommand
             CustomParser = ParseAds,
         };
 
+        var record = new Option<string?>("--record") { HelpName = "FILE", Description = "Write the run's inputs, seeds and settings to FILE when it ends, for --replay" };
+        var replay = new Option<string?>("--replay") { HelpName = "FILE", Description = "Play a recorded run again, input for input (in the window, or --headless for its summary); the run's own settings apply" };
+
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed, record, replay,
         };
+        // What a replay takes from its file may not be given beside it.
+        Option[] setByReplay = [dataDirectory, checkContent, window, showcase, level, autoplay, demo, ads, levels, autoplaySkill, seed, record];
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(replay) == null)
+            {
+                return;
+            }
+            foreach (Option option in setByReplay)
+            {
+                if (result.GetResult(option) is { Implicit: false })
+                {
+                    result.AddError($"--replay plays the run as it was recorded, so {option.Name} cannot be given with it");
+                }
+            }
+        });
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.Subcommands.Add(EditCommand.Create(error));
         root.Subcommands.Add(LevelsCommands.Create(output, error));
@@ -85,7 +105,9 @@ internal static class QuarterturnCommand
                 Ads = parsed.GetValue(ads) ?? AdOptions.Default,
                 Verbose = parsed.GetValue(verbose),
                 Levels = parsed.GetValue(levels) ?? 1,
+                RecordPath = parsed.GetValue(record),
             },
+            parsed.GetValue(replay),
             output,
             error));
         ParseResult parsed = root.Parse(args);
@@ -171,7 +193,7 @@ internal static class QuarterturnCommand
         return default;
     }
 
-    private static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
+    private static int Dispatch(LaunchOptions options, string? replayPath, TextWriter output, TextWriter error)
     {
         if (options.Headless && options.ScreenshotPath != null && !options.CheckContent)
         {
@@ -180,6 +202,14 @@ internal static class QuarterturnCommand
         }
         try
         {
+            if (replayPath != null)
+            {
+                options = RunReplay.Load(replayPath, options);
+            }
+            else if (options.RecordPath != null)
+            {
+                options = RunRecording.Settle(options);
+            }
             if (options.CheckContent)
             {
                 return ContentCheckMode.Run(options, output, error);
