@@ -20,7 +20,7 @@ internal static class QuarterturnCommand
             Description = $"How many frames a headless run plays (default {DefaultFrames}); the window, when given, closes after them, else runs until closed",
             CustomParser = ParseFrameCount,
         };
-        var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn)" };
+        var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn on Linux, %APPDATA%\\Quarterturn on Windows, ~/Library/Application Support/Quarterturn on macOS)" };
         var content = new Option<string?>("--content") { Description = "Content folder to play or check (default: ./content when there is one, else the shipped content)" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every content file and exit non-zero on any fault" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window's last frame (see --frames) to this PNG file" };
