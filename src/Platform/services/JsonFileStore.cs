@@ -69,6 +69,9 @@ public sealed class JsonFileStore : IPersistentStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>A copy of every saved value, as a recorded run keeps what it started from.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
@@ -84,7 +87,7 @@ public sealed class JsonFileStore : IPersistentStore
     public void Save()
     {
         ReportQueuedOutcome();
-        byte[] contents = Snapshot(out long version);
+        byte[] contents = Serialize(out long version);
         IsDirty = false;
         WriteOutcome outcome = WriteInOrder(contents, version);
         Report(outcome, version);
@@ -110,7 +113,7 @@ public sealed class JsonFileStore : IPersistentStore
         {
             return;
         }
-        byte[] contents = Snapshot(out long version);
+        byte[] contents = Serialize(out long version);
         IsDirty = false;
         lock (_queueGate)
         {
@@ -134,7 +137,7 @@ public sealed class JsonFileStore : IPersistentStore
         ReportQueuedOutcome();
     }
 
-    private byte[] Snapshot(out long version)
+    private byte[] Serialize(out long version)
     {
         version = ++_version;
         return JsonSerializer.SerializeToUtf8Bytes(_values, Indented);
