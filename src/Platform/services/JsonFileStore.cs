@@ -5,9 +5,9 @@ namespace Quarterturn.Platform.Services;
 /// <summary>
 /// The persistent store: integers in one small JSON file, written atomically when something
 /// changed (on <see cref="Save"/>, by <see cref="StoreFlushSchedule"/> through the store's writer
-/// thread, and at exit). A second copy
-/// of the last good write is kept beside it, so an outside fault that spoils the file costs nothing.
-/// An unreadable file is reported once, kept aside, and play goes on.
+/// thread, and at exit). A second copy of the last good write is kept beside it, so an outside
+/// fault that spoils the file costs nothing. An unreadable file is reported once, kept aside, and
+/// play goes on.
 /// </summary>
 public sealed class JsonFileStore : IPersistentStore
 {
