@@ -52,6 +52,11 @@ public sealed class LevelManagerData : DataAsset, IBuiltWhenChecked
             {
                 throw new AuthoredDataException($"_levelArray[{i}]", "a level template, with a LevelController on its root", $"\"{_levelArray[i].Path}\"");
             }
+            // A level nested inside a level would play its own hero and finish beside the first.
+            if (_levelArray[i].ComponentTypes().Count(type => type == typeof(LevelController)) > 1)
+            {
+                throw new AuthoredDataException($"_levelArray[{i}]", "a level template, with one LevelController, on its root", $"\"{_levelArray[i].Path}\", which nests another level");
+            }
         }
     }
 

@@ -3,7 +3,7 @@ using Quarterturn.Platform.Content;
 
 /// <summary>The game's sounds, one fixed slot each, played as overlapping one-shots on the caller's source.</summary>
 [ContentType("AudioDataManager")]
-public sealed class AudioDataManager : DataAsset
+public sealed class AudioDataManager : DataAsset, IBuiltWhenChecked
 {
     private const int WinSlot = 0;
     private const int LooseSlot = 1;
@@ -28,6 +28,15 @@ public sealed class AudioDataManager : DataAsset
 
     [Authored]
     private AudioData[] _audioData = Array.Empty<AudioData>();
+
+    // Every slot is played by some part of the game: a list short of one would fail at that sound.
+    protected override void OnLoaded()
+    {
+        if (_audioData.Length != SlotNames.Count)
+        {
+            throw new AuthoredDataException("_audioData", $"{SlotNames.Count} sounds, one per slot ({string.Join(", ", SlotNames)})", $"{_audioData.Length}");
+        }
+    }
 
     /// <summary>Told of every slot played, for run summaries and tests.</summary>
     public event Action<int>? Played;

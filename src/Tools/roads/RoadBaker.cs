@@ -83,8 +83,15 @@ public sealed class RoadBaker
     public IReadOnlyList<ContentFault> CheckBuilt(string templatePath, SceneObject built)
     {
         var faults = new List<ContentFault>();
+        float? deathHeight = built.GetComponentInChildren<HeroFallDeath>(includeInactive: true)?.Transform.Position.Y;
         foreach (TemplateRoads.Road road in TemplateRoads.Find(ReadTemplate(templatePath), built))
         {
+            // A road at or below the level's death height loses the level for whoever rides it.
+            if (deathHeight is float death && Lowest(road.Creator) is float lowest && lowest < death + DeathHeightClearance)
+            {
+                faults.Add(new ContentFault(templatePath, road.JsonPath, $"a road at least {DeathHeightClearance} units above the level's death height (y = {death})",
+                    $"a road down to y = {lowest}"));
+            }
             if (Staleness(road.Creator) is { } problem)
             {
                 // The mesh file is what is stale: it is named along with the level that uses it.
@@ -97,6 +104,23 @@ public sealed class RoadBaker
         return faults;
     }
 
+    /// <summary>How far above the death height a road's lowest point must stay: a riding hero sits about on its path.</summary>
+    public const float DeathHeightClearance = 1f;
+
+    private static float? Lowest(RoadMeshCreator creator)
+    {
+        if (creator.pathOwner?.Path is not { } path || path.PointCount == 0)
+        {
+            return null;
+        }
+        float lowest = float.MaxValue;
+        for (int i = 0; i < path.PointCount; i++)
+        {
+            lowest = MathF.Min(lowest, path.WorldPoint(i).Y);
+        }
+        return lowest;
+    }
+
     private static string? Staleness(RoadMeshCreator creator)
     {
         Mesh? baked = creator.mesh;
@@ -107,6 +131,11 @@ public sealed class RoadBaker
         if (baked == null || creator.meshHolder == null)
         {
             return "a road that was never baked";
+        }
+        // The holder shows the road and the hero lands on it: it must carry the baked mesh itself.
+        if (creator.meshFilter?.Mesh != baked)
+        {
+            return "a holder whose mesh filter does not show the baked mesh";
         }
         ColorsPathData[] stretches = creator.Colors.Select(c => new ColorsPathData(c.Point, c.PlayerSide)).ToArray();
         RoadMeshGeometry fresh = RoadMeshGeometry.Build(creator.Frames(), creator.roadWidth, creator.thickness, stretches, creator.RoadColorsDataService.ColorForRoad);

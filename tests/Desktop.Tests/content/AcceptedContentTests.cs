@@ -44,6 +44,23 @@ public class AcceptedContentTests : IDisposable
         AssertRefusedAlike(fault);
     }
 
+    [Theory]
+    [InlineData("assets/audio/AudioDataManager.json", @"""fields"":\s*\{[\s\S]*\}\s*\}\s*$", "\"fields\": {} }",
+        "error: assets/audio/AudioDataManager.json: $.fields._audioData: expected 11 sounds, one per slot (win, lose, coin, arrowTick, fly, turn, fireworks, jump, gateOpen, pop, fuel), found 0", null)]
+    [InlineData("templates/levels/fuel-run.json", "templates/finish/reward-holder.json", "templates/levels/first-turns.json",
+        "error: assets/LevelManagerData.json: $.fields._levelArray[7]: expected a level template, with one LevelController, on its root, found \"templates/levels/fuel-run.json\", which nests another level", null)]
+    [InlineData("templates/levels/steps-down.json", @"""_mesh"":\s*\{[^}]*\},?", "",
+        "error: templates/levels/steps-down.json: $.children[0].components[1]: expected a road mesh baked from its current path (run `quarterturn author bake-roads`), found meshes/steps-down/road-a.json, a holder whose mesh filter does not show the baked mesh", "1")]
+    [InlineData("templates/levels/live-wires.json", @"""name"": ""Death height"",\s*""position"": \[[^\]]*\],", "\"name\": \"Death height\",",
+        "error: templates/levels/live-wires.json: $.children[0].components[1]: expected a road at least 1 units above the level's death height (y = 0), found a road down to y = ", "3")]
+    public void Content_the_perfect_player_could_not_win_or_that_fails_at_a_sound_is_refused(string file, string pattern, string replacement, string fault, string? startLevel)
+    {
+        Edit(file, text => new Regex(pattern).Replace(text, replacement, 1));
+
+        // A later level is refused when the game puts it into play.
+        AssertRefusedAlike(fault, startLevel == null ? [] : ["--level", startLevel]);
+    }
+
     [Fact]
     public void A_level_list_entry_that_is_no_level_is_refused_by_the_check_and_at_the_start()
     {
