@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Paths.Examples;
-using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Editor;
 
