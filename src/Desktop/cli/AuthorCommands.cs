@@ -28,6 +28,7 @@ internal static class AuthorCommands
         makeSounds.SetAction(parsed => MakeSounds(parsed.GetValue(content)!, output, error));
         author.Subcommands.Add(makeSounds);
         author.Subcommands.Add(PathCommands.Create(content, output, error));
+        author.Subcommands.Add(LevelCommands.Create(content, output, error));
         author.Subcommands.Add(GenerateLevelCommand.Create(output, error));
         return author;
     }

@@ -1,8 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Reflection;
 using Quarterturn.Desktop.Modes;
 using Quarterturn.Platform.Content;
+using Quarterturn.Tools.Levels;
 
 namespace Quarterturn.Desktop.Cli;
 
@@ -29,10 +31,9 @@ internal static class QuarterturnCommand
             CustomParser = ParseWindowSize,
         };
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
-        var level = new Option<int?>("--level")
+        var level = new Option<string?>("--level")
         {
-            Description = "Play from this level index (0 is the first level) for this run; the saved progress stays",
-            CustomParser = ParseLevel,
+            Description = "Play from this level for this run: its index (0 is the first level) or its name (first-turns); the saved progress stays",
         };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on standard error (the log file always has them)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
@@ -77,7 +78,7 @@ internal static class QuarterturnCommand
                 WindowWidth = parsed.GetValue(window)?.Width ?? Platform.Rendering.Screen.DefaultWidth,
                 WindowHeight = parsed.GetValue(window)?.Height ?? Platform.Rendering.Screen.DefaultHeight,
                 Showcase = parsed.GetValue(showcase),
-                StartLevel = parsed.GetValue(level),
+                StartLevelName = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(autoplaySkill) != null,
                 AutoplaySkill = parsed.GetValue(autoplaySkill),
                 Seed = parsed.GetValue(seed) ?? 1,
@@ -99,18 +100,6 @@ internal static class QuarterturnCommand
             return ExitCodes.Failure;
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
-    }
-
-    /// <summary>Any whole number reads; whether the content has that level is known once it is loaded.</summary>
-    private static int? ParseLevel(ArgumentResult result)
-    {
-        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, out int level))
-        {
-            return level;
-        }
-        result.AddError($"--level must be a level index, a whole number from 0 (found \"{text}\").");
-        return null;
     }
 
     private static int? ParseLevelCount(ArgumentResult result)
@@ -171,6 +160,30 @@ internal static class QuarterturnCommand
         return default;
     }
 
+    /// <summary>
+    /// A whole number is an index, checked once the content is loaded; any other text names a level
+    /// of the content's list by its template's name or path.
+    /// </summary>
+    private static int? StartLevel(LaunchOptions options)
+    {
+        if (options.StartLevelName is not string text || options.CheckContent)
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        {
+            return index;
+        }
+        try
+        {
+            return LevelList.IndexOf(options.ContentDirectory, text);
+        }
+        catch (LevelEditException e)
+        {
+            throw new LaunchException($"--level is a level index (0 is the first) or the name of a level in the list: {e.Message}");
+        }
+    }
+
     private static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
     {
         if (options.Headless && options.ScreenshotPath != null && !options.CheckContent)
@@ -180,6 +193,7 @@ internal static class QuarterturnCommand
         }
         try
         {
+            options = options with { StartLevel = StartLevel(options) };
             if (options.CheckContent)
             {
                 return ContentCheckMode.Run(options, output, error);

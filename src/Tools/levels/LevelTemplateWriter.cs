@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Quarterturn.Platform.Paths.Examples;
+using static Quarterturn.Tools.Levels.LevelJson;
 
 namespace Quarterturn.Tools.Levels;
 
@@ -219,36 +220,4 @@ internal static class LevelTemplateWriter
             ["children"] = blocks,
         };
     }
-
-    private static JsonObject Nested(string template, string? id, string? name, Vector3? position, JsonObject? set)
-    {
-        var node = new JsonObject { ["template"] = template };
-        if (id != null)
-        {
-            node["id"] = id;
-        }
-        if (name != null)
-        {
-            node["name"] = name;
-        }
-        if (position is Vector3 p)
-        {
-            node["position"] = Vector(p);
-        }
-        if (set != null)
-        {
-            node["set"] = set;
-        }
-        return node;
-    }
-
-    private static JsonObject Component(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
-
-    private static JsonObject Ref(string id) => new() { ["ref"] = id };
-
-    private static JsonObject Asset(string path) => new() { ["asset"] = path };
-
-    private static JsonArray Vector(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
-
-    private static float Round(float value) => MathF.Round(value, 2);
 }
