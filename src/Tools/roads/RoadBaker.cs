@@ -61,11 +61,14 @@ public sealed class RoadBaker
     }
 
     /// <summary>One fault for every road whose baked mesh is missing or no longer matches its path and stretches.</summary>
-    public IReadOnlyList<ContentFault> Check()
+    public IReadOnlyList<ContentFault> Check() => Check(TemplatesWithRoads());
+
+    /// <summary>The same for the roads of some templates only.</summary>
+    public IReadOnlyList<ContentFault> Check(IEnumerable<string> templatePaths)
     {
         var faults = new List<ContentFault>();
         ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
-        foreach (string templatePath in TemplatesWithRoads())
+        foreach (string templatePath in templatePaths)
         {
             JsonObject root = ReadTemplate(templatePath);
             (SceneObject built, string? buildError) = Build(library, templatePath);

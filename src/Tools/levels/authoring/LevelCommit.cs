@@ -7,8 +7,8 @@ namespace Quarterturn.Tools.Levels;
 
 /// <summary>
 /// Puts an edited level into its content folder only when the result checks clean: the edit is
-/// written into a copy of the folder, the level's roads are baked there and the whole copy is
-/// checked as `--check-content` checks it. A refused edit leaves the content folder as it was; an
+/// written into a copy of the folder, the level's roads are baked there and the copy is checked as
+/// `--check-content` checks it (every file read and checked, the level's roads against their meshes). A refused edit leaves the content folder as it was; an
 /// accepted one replaces each changed file atomically (meshes first, the level list last, so a
 /// reader never finds a reference to a file that is not there yet).
 /// </summary>
@@ -44,7 +44,12 @@ public static class LevelCommit
             {
                 throw Refusal(e.Faults);
             }
-            IReadOnlyList<ContentFault> faults = ContentCheck.Run(staging, schema);
+            // Every file is read and checked; of the roads, only this level's can have changed.
+            IReadOnlyList<ContentFault> faults = ContentLibrary.Check(staging, schema);
+            if (faults.Count == 0 && level.Roads.Count > 0)
+            {
+                faults = new RoadBaker(staging, schema).Check([level.TemplatePath]);
+            }
             if (faults.Count > 0)
             {
                 throw Refusal(faults);

@@ -27,8 +27,8 @@ public static class LevelRoads
 
     public const float DefaultDrop = 4f;
 
-    /// <summary>How far a colour marker may lie from the road it paints.</summary>
-    private const float MarkerReach = 2f;
+    /// <summary>How far a colour marker may lie from the road it paints: a kerb's segment mesh stands beside the curve.</summary>
+    private const float MarkerReach = 3f;
 
     /// <summary>
     /// Adds a road after the level's roads: along <paramref name="points"/> (anchors and handles), or
@@ -154,7 +154,6 @@ public static class LevelRoads
         {
             throw new LevelEditException("give at least one side, as DISTANCE:SIDE (e.g. 0:1,30:2)");
         }
-        int[] perVertex = new int[path.PointCount];
         for (int k = 0; k < sides.Count; k++)
         {
             (float from, int side) = sides[k];
@@ -166,6 +165,11 @@ public static class LevelRoads
             {
                 throw new LevelEditException($"each stretch starts after the one before and before the road's end ({F(path.Length)}), found {F(from)}");
             }
+        }
+        int[] perVertex = new int[path.PointCount];
+        for (int k = 0; k < sides.Count; k++)
+        {
+            (float from, int side) = sides[k];
             int first = k == 0 ? 0 : Vertex(path, from);
             int end = k + 1 < sides.Count ? Vertex(path, sides[k + 1].From) : path.PointCount;
             if (end <= first)
