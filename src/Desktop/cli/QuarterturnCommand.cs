@@ -63,7 +63,7 @@ internal static class QuarterturnCommand
             headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
-        root.Subcommands.Add(EditCommand.Create(error));
+        root.Subcommands.Add(EditCommand.Create(output, error));
         root.Subcommands.Add(LevelsCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(

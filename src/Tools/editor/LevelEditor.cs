@@ -12,6 +12,7 @@ using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Physics;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
+using Quarterturn.Platform.Ui;
 using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Editor;
@@ -26,6 +27,12 @@ public sealed partial class LevelEditor
 {
     public const float HandlePickPixels = 14f;
 
+    /// <summary>How far the pointer must move with the button down before a press becomes a drag: a click only selects.</summary>
+    public const float DragDeadZonePixels = 4f;
+
+    /// <summary>How much of a long curve the view frames: enough road to read its stretches.</summary>
+    private const float FramedLength = 60f;
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -37,6 +44,10 @@ public sealed partial class LevelEditor
     private readonly List<(int Curve, object State)> _redo = new();
     private object? _dragStart;
     private Vector3 _dragPlanePoint;
+    private Vector3 _grabHit;
+    private Vector2 _pressPixel;
+    private int? _pressedHandle;
+    private (int Handle, Vector3 Start)[] _carried = [];
     private Vector2 _lastPointer;
     private int _side = 1;
 
@@ -105,6 +116,9 @@ public sealed partial class LevelEditor
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>How many times the edits were saved.</summary>
+    public int Saves { get; private set; }
+
     /// <summary>Leaving was asked for with unsaved edits: the editor waits for an answer.</summary>
     public bool IsAskingToLeave { get; private set; }
 
@@ -133,10 +147,36 @@ public sealed partial class LevelEditor
                 text.Append(" · axis ").Append(p.PathObject.extrusionAxis).Append(data.updateMeshContinuously ? " · live" : "").Append(" · side ").Append(_side)
                     .Append(" · guides ").Append(data.drawNormals ? 'N' : '-').Append(data.drawTangents ? 'T' : '-').Append(data.drawBinormals ? 'B' : '-');
             }
-            text.Append("\nTab curve · A/X segment · T straighten · Q/E rotate · Z/Y undo/redo · S save");
             return text.ToString();
         }
     }
+
+    /// <summary>Every key and mouse action of the editor, one a line, for the panel beside the view.</summary>
+    public static string KeyPanel { get; } = string.Join('\n',
+        "Mouse",
+        "click: select a handle",
+        "left-drag: move it (an anchor",
+        "  takes its handles along)",
+        "right-drag: orbit",
+        "middle-drag: pan · wheel: zoom",
+        "",
+        "Curves",
+        "Tab: next curve",
+        "A / X: add / remove segment",
+        "T: straighten segment",
+        "Q / E: rotate 15 degrees",
+        "Z / Y: undo / redo",
+        "S: save · Escape: leave",
+        "",
+        "Path objects",
+        "K: extrusion axis",
+        "U: update mesh continuously",
+        "R: rebuild lines",
+        "C: rebuild collider",
+        "1-4: side · M: place marker",
+        "L: slice line 1 at handle",
+        "N / G / B: normals, tangents,",
+        "  binormals · H: numbers");
 
     /// <summary>One frame of the editor: the leave question, keys, the camera and the handles.</summary>
     public void Update(InputState input)
@@ -185,6 +225,7 @@ public sealed partial class LevelEditor
         object before = Current.Snapshot();
         edit(Current);
         Record(Selected, before);
+        RebuildShown(Current);
     }
 
     public void MoveHandle(int handle, Vector3 position) => Edit(c => c.MoveHandle(handle, position));
@@ -205,13 +246,56 @@ public sealed partial class LevelEditor
                     break;
                 case PathObjectCurve path:
                     path.Save();
+                    if (path.ColliderRebuilt)
+                    {
+                        WriteCollider(path);
+                    }
                     break;
             }
         }
         AtomicFile.Write(Path.Combine(_contentDirectory, LevelPath), Encoding.UTF8.GetBytes(_levelJson.ToJsonString(Indented) + "\n"));
         // Roads play from their baked meshes: bake them from the edited paths.
-        new RoadBaker(_contentDirectory, _schema).BakeAll();
+        new RoadBaker(_contentDirectory, _schema).Bake(LevelPath);
         IsDirty = false;
+        Saves++;
+    }
+
+    // The level's objects that show line 1 take the collider the path object built for it: the tag,
+    // the road lines' layer and a mesh collider of the line's mesh; with colliders off, none.
+    private void WriteCollider(PathObjectCurve path)
+    {
+        string line1 = path.File.LineMeshPath(1);
+        foreach (JsonObject node in Objects(_levelJson))
+        {
+            if (node["components"] is not JsonArray components || !components.OfType<JsonObject>().Any(c =>
+                (string?)c["type"] == "MeshFilter" && (string?)c["fields"]?["_mesh"]?["asset"] == line1))
+            {
+                continue;
+            }
+            JsonObject? collider = components.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == "MeshCollider");
+            if (path.PathObject.UseMeshCollider)
+            {
+                node["tag"] = PathObject1.GroundTag;
+                node["layer"] = PathObject1.LineLayer;
+                if (collider == null)
+                {
+                    components.Add(new JsonObject { ["type"] = "MeshCollider" });
+                }
+            }
+            else if (collider != null)
+            {
+                components.Remove(collider);
+            }
+        }
+    }
+
+    private static IEnumerable<JsonObject> Objects(JsonObject node)
+    {
+        yield return node;
+        foreach (JsonObject child in (node["children"] as JsonArray ?? []).OfType<JsonObject>().SelectMany(Objects))
+        {
+            yield return child;
+        }
     }
 
     /// <summary>Where a world point shows, in window pixels from the top left (and whether it is in front of the camera).</summary>
@@ -307,6 +391,7 @@ public sealed partial class LevelEditor
         if (input.KeyPressed(Key.C))
         {
             path.RebuildCollider();
+            IsDirty = true;
         }
         if (input.KeyPressed(Key.M))
         {
@@ -342,18 +427,28 @@ public sealed partial class LevelEditor
         {
             Grab(pointer);
         }
-        if (DraggedHandle is int handle)
+        if (_pressedHandle is int pressed && DraggedHandle == null && input.PointerHeld && Vector2.Distance(pointer, _pressPixel) >= DragDeadZonePixels)
         {
-            Vector3? to = OnDragPlane(pointer);
-            if (to is Vector3 position && input.PointerHeld | input.PointerReleased)
+            DraggedHandle = pressed;
+        }
+        if (DraggedHandle != null && (input.PointerHeld || input.PointerReleased) && OnDragPlane(pointer) is Vector3 hit)
+        {
+            // The grabbed point keeps its offset from the pointer, so the handle never jumps to it.
+            Vector3 by = hit - _grabHit;
+            foreach ((int handle, Vector3 start) in _carried)
             {
-                Current.MoveHandle(handle, position);
+                Current.MoveHandle(handle, start + by);
             }
-            if (input.PointerReleased)
+        }
+        if (input.PointerReleased)
+        {
+            if (DraggedHandle != null)
             {
                 Record(Selected, _dragStart!);
-                DraggedHandle = null;
+                RebuildShown(Current);
             }
+            DraggedHandle = null;
+            _pressedHandle = null;
         }
     }
 
@@ -385,11 +480,32 @@ public sealed partial class LevelEditor
                 {
                     Selected = c;
                     SelectedHandle = best;
-                    DraggedHandle = best;
+                    _pressedHandle = best;
+                    _pressPixel = pointer;
                     _dragStart = Current.Snapshot();
                     _dragPlanePoint = Current.Handles[best];
+                    _grabHit = OnDragPlane(pointer) ?? _dragPlanePoint;
+                    _carried = Carried(Current, best).Select(h => (h, Current.Handles[h])).ToArray();
                     return;
                 }
+            }
+        }
+    }
+
+    // An anchor of a curve with handles carries its two handles along, so the curve keeps its shape there.
+    private static IEnumerable<int> Carried(EditableCurve curve, int handle)
+    {
+        yield return handle;
+        bool hasHandles = curve.Handles.Count > 1 && !curve.IsAnchor(1);
+        if (hasHandles && curve.IsAnchor(handle))
+        {
+            if (handle > 0)
+            {
+                yield return handle - 1;
+            }
+            if (handle + 1 < curve.Handles.Count)
+            {
+                yield return handle + 1;
             }
         }
     }
@@ -432,6 +548,7 @@ public sealed partial class LevelEditor
         to.Add((curve, Curves[curve].Snapshot()));
         Curves[curve].Restore(state);
         Selected = curve;
+        RebuildShown(Curves[curve]);
         IsDirty = true;
         return true;
     }
@@ -453,19 +570,41 @@ public sealed partial class LevelEditor
         }
     }
 
+    // What the level shows of a path object follows each finished edit, live updating or not;
+    // live updating only adds the rebuilds while a handle is dragged.
+    private static void RebuildShown(EditableCurve curve)
+    {
+        if (curve is PathObjectCurve path && !path.PathObject.editorData!.updateMeshContinuously)
+        {
+            path.Rebuild();
+        }
+    }
+
     private void PlaceCamera() => Camera.Transform.SetPositionAndRotation(View.Position, View.Rotation);
 
-    // The chosen curve fills the view, seen from the side the levels are played from.
+    // The start of the chosen curve fills the view, seen from the side the levels are played from:
+    // a long road framed whole would be a hairline.
     private void FrameCurve()
     {
-        var all = Curves.Count > 0 ? Current.Handles.ToList() : new List<Vector3>();
-        if (all.Count == 0)
+        IReadOnlyList<Vector3> line = Curves.Count > 0 ? Current.CurvePoints() : [];
+        if (line.Count == 0)
+        {
+            line = Curves.Count > 0 ? Current.Handles : [];
+        }
+        if (line.Count == 0)
         {
             PlaceCamera();
             return;
         }
-        Vector3 min = all.Aggregate(Vector3.Min);
-        Vector3 max = all.Aggregate(Vector3.Max);
+        var framed = new List<Vector3> { line[0] };
+        float length = 0f;
+        for (int i = 1; i < line.Count && length < FramedLength; i++)
+        {
+            length += Vector3.Distance(line[i - 1], line[i]);
+            framed.Add(line[i]);
+        }
+        Vector3 min = framed.Aggregate(Vector3.Min);
+        Vector3 max = framed.Aggregate(Vector3.Max);
         View.Focus = (min + max) * 0.5f;
         View.Distance = System.Math.Max(10f, Vector3.Distance(min, max) * 0.75f);
         View.Yaw = 0;
@@ -473,8 +612,8 @@ public sealed partial class LevelEditor
         PlaceCamera();
     }
 
-    // Level objects keep their looks but not their behaviour: the hero and its camera rig go, and
-    // no game component runs while the level is edited.
+    // Level objects keep their looks but not their behaviour: the hero's cameras and the level's
+    // screen go, and no game component runs while the level is edited.
     private static void HoldStill(SceneObject level)
     {
         var cameras = new List<Camera>();
@@ -482,6 +621,13 @@ public sealed partial class LevelEditor
         foreach (Camera camera in cameras)
         {
             camera.SceneObject.SetActive(false);
+        }
+        // The level's screen (progress and fuel bars, prompts) is the game's, not the editor's.
+        var canvases = new List<Canvas>();
+        level.GetComponentsInChildren(canvases, includeInactive: true);
+        foreach (Canvas canvas in canvases)
+        {
+            canvas.SceneObject.SetActive(false);
         }
         var components = new List<Component>();
         level.GetComponentsInChildren(components, includeInactive: true);

@@ -133,7 +133,15 @@ public sealed class PathObjectCurve : EditableCurve
         Rebuild();
     }
 
-    public void RebuildCollider() => PathObject.UpdateCollider();
+    /// <summary>Rebuilds line 1's collider; the next save writes it onto the level's line 1 objects.</summary>
+    public void RebuildCollider()
+    {
+        PathObject.UpdateCollider();
+        ColliderRebuilt = true;
+    }
+
+    /// <summary>The collider was rebuilt since the editor opened: saving writes it into the level.</summary>
+    public bool ColliderRebuilt { get; private set; }
 
     /// <summary>Builds every line again and shows the result in the level.</summary>
     public void Rebuild()
@@ -153,6 +161,21 @@ public sealed class PathObjectCurve : EditableCurve
     }
 
     public override void DrawGuides(GuideLines guides) => PathObject.DrawGuides(guides);
+
+    public override IReadOnlyList<Vector3> CurvePoints()
+    {
+        const int Steps = 24;
+        var points = new List<Vector3>();
+        for (int s = 0; s < SegmentCount; s++)
+        {
+            Vector3[] segment = PathObject.bezier.GetPointsInSegment(s);
+            for (int k = s == 0 ? 0 : 1; k <= Steps; k++)
+            {
+                points.Add(Bezier.GetPoint(segment, k / (float)Steps));
+            }
+        }
+        return points;
+    }
 
     public override object Snapshot() => new State(
         PathObject.bezier.points.ToArray(),

@@ -91,6 +91,23 @@ public sealed class RoadCurve : EditableCurve
         Apply();
     }
 
+    public override IReadOnlyList<Vector3> CurvePoints()
+    {
+        VertexPath? path = _owner.Path;
+        if (path == null)
+        {
+            return [];
+        }
+        // Every other sample is plenty for a line the eye follows.
+        var points = new List<Vector3>(path.PointCount / 2 + 2);
+        for (int i = 0; i < path.PointCount; i += 2)
+        {
+            points.Add(path.WorldPoint(i));
+        }
+        points.Add(path.WorldPoint(path.PointCount - 1));
+        return points;
+    }
+
     public override object Snapshot() => _points.ToArray();
 
     public override void Restore(object state)

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Quarterturn.Platform.Input;
+
+namespace Quarterturn.Tools.Editor;
+
+/// <summary>A line of an editor script that cannot be run; the message names the line.</summary>
+public sealed class EditorScriptException : Exception
+{
+    public EditorScriptException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>
+/// An editor script: steps run one after another against the real editor, as a designer's hands
+/// would, each on frames of its own. Screen points are window pixels from the top left.
+///
+///     # a comment
+///     click X Y                       press and release the button at a point
+///     drag X1 Y1 X2 Y2                press at one point, move to the other over a few frames, let go
+///     click-handle CURVE K            click on handle K of the curve (a road's id or a path object's file)
+///     drag-handle CURVE K DX DY       drag from handle K of the curve by DX, DY pixels
+///     select CURVE                    choose a curve, as Tab does
+///     key NAME                        a key: A to Z, Tab, Escape, 1 to 4 (S saves, Z undoes, Y redoes)
+///     wait N                          N frames with nothing done
+///     save                            the same as key S
+/// </summary>
+public sealed class EditorScript : IInputSource
+{
+    /// <summary>The frame the first step happens on: the editor has drawn its first frame by then.</summary>
+    public const int FirstFrame = 2;
+
+    private const int DragFrames = 6;
+
+    private readonly ScriptedInput _input = new();
+
+    private EditorScript()
+    {
+    }
+
+    /// <summary>The frame after the last step: a run of this many frames has played the whole script.</summary>
+    public int EndFrame { get; private set; } = FirstFrame;
+
+    public int Steps { get; private set; }
+
+    public void Sample(InputState state, int frame) => _input.Sample(state, frame);
+
+    public static EditorScript Parse(string text, LevelEditor editor)
+    {
+        var script = new EditorScript();
+        int frame = FirstFrame;
+        string[] lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                frame = script.Add(words, frame, editor);
+            }
+            catch (EditorScriptException e)
+            {
+                throw new EditorScriptException($"line {n + 1} ({line}): {e.Message}");
+            }
+            script.Steps++;
+        }
+        script.EndFrame = frame;
+        return script;
+    }
+
+    private int Add(string[] words, int f, LevelEditor editor)
+    {
+        switch (words[0])
+        {
+            case "click":
+                Want(words, 3, "click X Y");
+                Vector2 at = Point(words[1], words[2]);
+                _input.At(f, s => s.MovePointer(at)).At(f + 1, s => s.PressPointer(at)).At(f + 2, s => s.ReleasePointer(at));
+                return f + 3;
+            case "drag":
+                Want(words, 5, "drag X1 Y1 X2 Y2");
+                return Drag(f, _ => Point(words[1], words[2]), Point(words[3], words[4]) - Point(words[1], words[2]));
+            case "click-handle":
+                Want(words, 3, "click-handle CURVE K");
+                Func<Vector2> handleAt = HandlePixel(editor, words[1], words[2]);
+                Vector2 pixel = Vector2.Zero;
+                _input.At(f, s => { pixel = handleAt(); s.MovePointer(pixel); }).At(f + 1, s => s.PressPointer(pixel)).At(f + 2, s => s.ReleasePointer(pixel));
+                return f + 3;
+            case "drag-handle":
+                Want(words, 5, "drag-handle CURVE K DX DY");
+                Func<Vector2> from = HandlePixel(editor, words[1], words[2]);
+                return Drag(f, _ => from(), Point(words[3], words[4]));
+            case "select":
+                Want(words, 2, "select CURVE");
+                int chosen = CurveIndex(editor, words[1]);
+                _input.At(f, _ => editor.Select(chosen));
+                return f + 1;
+            case "key":
+                Want(words, 2, "key NAME");
+                Key key = KeyNamed(words[1]);
+                _input.KeyAt(f, key);
+                return f + 1;
+            case "save":
+                Want(words, 1, "save");
+                _input.KeyAt(f, Key.S);
+                return f + 1;
+            case "wait":
+                Want(words, 2, "wait N");
+                int frames = Whole(words[1]);
+                return frames is >= 0 and <= 100_000 ? f + frames : throw new EditorScriptException($"wait takes 0 to 100000 frames, found {frames}");
+            default:
+                throw new EditorScriptException("the steps are click, click-handle, drag, drag-handle, select, key, save and wait");
+        }
+    }
+
+    private int Drag(int f, Func<int, Vector2> from, Vector2 by)
+    {
+        Vector2 start = Vector2.Zero;
+        _input.At(f, s => { start = from(f); s.MovePointer(start); });
+        _input.At(f + 1, s => s.PressPointer(start));
+        for (int k = 1; k <= DragFrames; k++)
+        {
+            int step = k;
+            _input.At(f + 1 + k, s => s.MovePointer(start + by * step / DragFrames));
+        }
+        _input.At(f + 2 + DragFrames, s => s.ReleasePointer(start + by));
+        return f + 3 + DragFrames;
+    }
+
+    // Where a handle shows is known only when the step comes: earlier steps move the view and the handles.
+    private static Func<Vector2> HandlePixel(LevelEditor editor, string curveName, string handleText)
+    {
+        int curve = CurveIndex(editor, curveName);
+        int handle = Whole(handleText);
+        if (handle < 0 || handle >= editor.Curves[curve].Handles.Count)
+        {
+            throw new EditorScriptException($"{curveName} has handles 0 to {editor.Curves[curve].Handles.Count - 1}");
+        }
+        return () => editor.ToWindow(editor.Curves[curve].Handles[handle]).Pixel;
+    }
+
+    private static int CurveIndex(LevelEditor editor, string name)
+    {
+        int index = editor.Curves.FindIndex(c => c.Name == name);
+        return index >= 0 ? index : throw new EditorScriptException($"no curve '{name}' (the curves: {string.Join(", ", editor.Curves.Select(c => c.Name))})");
+    }
+
+    private static Key KeyNamed(string name)
+    {
+        if (name.Length == 1 && name[0] is >= '1' and <= '4')
+        {
+            return Key.Digit1 + (name[0] - '1');
+        }
+        return Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None && !int.TryParse(name, out _)
+            ? key
+            : throw new EditorScriptException($"no key '{name}' (the editor's keys are A to Z, Tab, Escape and 1 to 4)");
+    }
+
+    private static void Want(string[] words, int count, string form)
+    {
+        if (words.Length != count)
+        {
+            throw new EditorScriptException($"expected {form}");
+        }
+    }
+
+    private static Vector2 Point(string x, string y) => new(Number(x), Number(y));
+
+    private static float Number(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
+            ? value
+            : throw new EditorScriptException($"expected a number, found '{text}'");
+
+    private static int Whole(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new EditorScriptException($"expected a whole number, found '{text}'");
+}
