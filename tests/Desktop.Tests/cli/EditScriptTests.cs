@@ -1,0 +1,98 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quarterturn.Desktop.Cli;
+
+namespace Quarterturn.Desktop.Tests.Cli;
+
+/// <summary>`quarterturn edit --script FILE --headless`: the real editor driven by a script, on a copy of the shipped content.</summary>
+public class EditScriptTests : IDisposable
+{
+    private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
+
+    private readonly string _content = Directory.CreateTempSubdirectory("qt-edit-script-").FullName;
+    private readonly string _data = Directory.CreateTempSubdirectory("qt-edit-script-data-").FullName;
+
+    public EditScriptTests()
+    {
+        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_content, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_content, recursive: true);
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private string LevelFile => Path.Combine(_content, "templates/levels/first-turns.json");
+
+    private JsonElement Edit(string script)
+    {
+        string file = Path.Combine(_content, "steps.txt");
+        File.WriteAllText(file, script);
+        (int code, string output, string error) = CommandRun.Of("edit", "--content", _content, "--level", "first-turns", "--script", file, "--headless");
+        Assert.True(code == 0, error);
+        return JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
+    }
+
+    private JsonNode RoadA() =>
+        JsonNode.Parse(File.ReadAllText(LevelFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!["children"]!.AsArray()
+            .Single(c => (string?)c!["id"] == "road-a")!["components"]![0]!["fields"]!["Anchors"]!;
+
+    private float RiddenHeight()
+    {
+        (int code, string output, string error) = CommandRun.Of("--headless", "--frames", "150", "--content", _content, "--data-dir", Path.Combine(_data, Guid.NewGuid().ToString("N")));
+        Assert.True(code == 0, error);
+        return JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement.GetProperty("hero").GetProperty("position")[1].GetSingle();
+    }
+
+    [Fact]
+    public void A_click_on_a_handle_selects_it_and_moves_nothing()
+    {
+        string before = File.ReadAllText(LevelFile);
+
+        JsonElement summary = Edit("select road-a\nclick-handle road-a 1\nclick-handle road-a 2\n");
+
+        Assert.Equal(("road-a", 2, false, 0), (summary.GetProperty("selected").GetString(), summary.GetProperty("handle").GetInt32(), summary.GetProperty("unsaved").GetBoolean(), summary.GetProperty("saves").GetInt32()));
+        Assert.Equal(before, File.ReadAllText(LevelFile));
+    }
+
+    [Fact]
+    public void An_anchor_dragged_up_undone_redone_and_saved_changes_the_ridden_road_and_checks_clean()
+    {
+        float before = RiddenHeight();
+        string anchorsBefore = RoadA().ToJsonString();
+
+        JsonElement undone = Edit("select road-a\ndrag-handle road-a 1 0 -90\nkey Z\nsave\n");
+        Assert.Equal(anchorsBefore, RoadA().ToJsonString());
+        Assert.Equal(1, undone.GetProperty("saves").GetInt32());
+
+        JsonElement summary = Edit("select road-a\ndrag-handle road-a 1 0 -90\nkey Z\nkey Y\nsave\n");
+
+        Assert.False(summary.GetProperty("unsaved").GetBoolean());
+        Assert.NotEqual(anchorsBefore, RoadA().ToJsonString());
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+        float after = RiddenHeight();
+        Assert.True(after > before + 1, $"the hero rides at y = {after}, as high as before ({before})");
+    }
+
+    [Theory]
+    [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, select, key, save and wait")]
+    [InlineData("\nselect road-z\n", "line 2 (select road-z): no curve 'road-z'")]
+    [InlineData("key F9\n", "line 1 (key F9): no key 'F9'")]
+    [InlineData("drag-handle road-a 99 0 0\n", "line 1 (drag-handle road-a 99 0 0): road-a has handles 0 to")]
+    public void A_script_line_that_cannot_run_is_refused_before_anything_happens(string script, string message)
+    {
+        string file = Path.Combine(_content, "steps.txt");
+        File.WriteAllText(file, script);
+
+        (int code, _, string error) = CommandRun.Of("edit", "--content", _content, "--level", "0", "--script", file, "--headless");
+
+        Assert.Equal(1, code);
+        Assert.Contains("error: " + message, error);
+    }
+}
