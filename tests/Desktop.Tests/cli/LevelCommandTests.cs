@@ -255,8 +255,8 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
         string[] path = ["--content", _content];
         Assert.Equal(0, CommandRun.Of(["author", "path", "line", Path.Combine(_content, "paths/track.json"), "1", "--mesh", "meshes/path-parts/kerb.json", .. path]).Code);
         CommandRun.Of(["author", "path", "build", Path.Combine(_content, "paths/track.json"), .. path]);
-        Assert.Equal(0, CommandRun.Of(["author", "path", "mark", Path.Combine(_content, "paths/track.json"), "--anchor", "1", "--side", "3", .. path]).Code);
-        Assert.Equal(0, CommandRun.Of(["author", "path", "mark", Path.Combine(_content, "paths/track.json"), "--anchor", "3", "--side", "2", .. path]).Code);
+        Assert.Equal(0, CommandRun.Of(["author", "path", "mark", Path.Combine(_content, "paths/track.json"), "--block", "1", "--side", "3", .. path]).Code);
+        Assert.Equal(0, CommandRun.Of(["author", "path", "mark", Path.Combine(_content, "paths/track.json"), "--block", "3", "--side", "2", .. path]).Code);
         CommandRun.Of(["author", "path", "build", Path.Combine(_content, "paths/track.json"), .. path]);
 
         Ok("paint-markers", "--level", "trial", "road-1", "paths/track.json");
