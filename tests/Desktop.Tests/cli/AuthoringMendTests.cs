@@ -67,4 +67,16 @@ public class AuthoringMendTests : IDisposable
         Assert.Contains("the slice would be empty", Author("mesh", "slice", "meshes/box.json", "--at", "5,0,0", "--up", "1,0,0", "--out", "meshes/none.json").Error);
         Assert.False(File.Exists(Path.Combine(_content, "meshes/none.json")));
     }
+
+    [Fact]
+    public void A_path_file_is_found_inside_the_content_folder_and_a_missing_one_names_both_places_tried()
+    {
+        Path_("new");
+
+        Assert.Equal(0, Author("path", "show", "paths/rail.json").Code);
+        (int code, _, string error) = Author("path", "show", "paths/none.json");
+
+        Assert.Equal(1, code);
+        Assert.Equal($"error: no path object file: tried '{Path.GetFullPath("paths/none.json")}' and '{Path.Combine(_content, "paths/none.json")}'", error.Trim());
+    }
 }
