@@ -55,7 +55,7 @@ internal static class EditMode
         SceneObject driver = runtime.Scene.CreateObject("Editor");
         driver.AddComponent<EditorDriver>().Editor = editor;
         driver.GetComponent<EditorDriver>()!.Heading = Heading(runtime);
-        KeyPanel(runtime);
+        editor.HiddenWhilePlaying.Add(KeyPanel(runtime));
         if (host != null)
         {
             host.Runtime.InputSource = new CombinedInput(host.Input, script!);
@@ -113,7 +113,7 @@ internal static class EditMode
     }.ToJsonString();
 
     // Every key and mouse action, down the right of the window.
-    private static void KeyPanel(Runtime runtime)
+    private static SceneObject KeyPanel(Runtime runtime)
     {
         SceneObject canvas = runtime.Scene.CreateObject("Editor keys canvas");
         canvas.AddComponent<Canvas>();
@@ -136,6 +136,7 @@ internal static class EditMode
         label.Alignment = TextAlignment.TopLeft;
         label.Color = new Color(0.1f, 0.12f, 0.2f, 1);
         label.Text = LevelEditor.KeyPanel;
+        return canvas;
     }
 
     // The editor's heading: the level, the selection and the keys, along the top of the window.

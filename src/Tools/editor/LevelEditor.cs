@@ -50,6 +50,7 @@ public sealed partial class LevelEditor
     private (int Handle, Vector3 Start)[] _carried = [];
     private Vector2 _lastPointer;
     private int _side = 1;
+    private PlayTest? _playTest;
 
     public LevelEditor(string contentDirectory, int level, Runtime runtime, ContentSchema schema)
     {
@@ -58,6 +59,7 @@ public sealed partial class LevelEditor
         _runtime = runtime;
         ContentLibrary library = ContentLibrary.Load(contentDirectory, schema);
         LevelPath = LevelTemplate(contentDirectory, level);
+        LevelIndex = level;
         _levelJson = JsonNode.Parse(File.ReadAllText(Path.Combine(contentDirectory, LevelPath)), documentOptions: Lenient) as JsonObject
             ?? throw new PathEditException($"{LevelPath}: a template is one JSON object");
 
@@ -99,6 +101,15 @@ public sealed partial class LevelEditor
 
     public string LevelPath { get; }
 
+    /// <summary>The level's place in the level list, where a play-test starts.</summary>
+    public int LevelIndex { get; }
+
+    /// <summary>The game is being played over the editor (P starts it, Escape comes back).</summary>
+    public bool IsPlayTesting => _playTest != null;
+
+    /// <summary>Objects of the editor's own (its panels) hidden while the game is played.</summary>
+    public List<SceneObject> HiddenWhilePlaying { get; } = new();
+
     public SceneObject Level { get; }
 
     public List<EditableCurve> Curves { get; } = new();
@@ -138,6 +149,10 @@ public sealed partial class LevelEditor
             {
                 return "Unsaved edits. S: save and leave · D: leave without saving · Escape: keep editing";
             }
+            if (IsPlayTesting)
+            {
+                return $"Play-testing {LevelPath}{(IsDirty ? " with unsaved edits" : "")} · Escape: back to the editor";
+            }
             var text = new StringBuilder();
             text.Append(LevelPath).Append(IsDirty ? " *" : "").Append('\n');
             text.Append(Current.Name).Append(" · segment ").Append(Current.SegmentOf(SelectedHandle));
@@ -167,6 +182,7 @@ public sealed partial class LevelEditor
         "Q / E: rotate 15 degrees",
         "Z / Y: undo / redo",
         "S: save · Escape: leave",
+        "P: play-test (Escape: back)",
         "",
         "Path objects",
         "K: extrusion axis",
@@ -190,15 +206,59 @@ public sealed partial class LevelEditor
             AnswerLeave(input);
             return;
         }
+        if (_playTest != null)
+        {
+            if (input.KeyPressed(Key.Escape))
+            {
+                StopPlayTest();
+            }
+            return;
+        }
         if (input.KeyPressed(Key.Escape))
         {
             RequestLeave();
             return;
         }
         Keys(input);
+        if (_playTest != null)
+        {
+            return;
+        }
         Pointer(input);
         PlaceCamera();
         Draw(_runtime.Graphics.Guides);
+    }
+
+    /// <summary>Plays the level as it stands, unsaved edits and all, from its start; the editor waits hidden.</summary>
+    public void StartPlayTest()
+    {
+        if (_playTest != null || DraggedHandle != null)
+        {
+            return;
+        }
+        string staging = Directory.CreateTempSubdirectory("qt-play-test-").FullName;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(_contentDirectory, "*", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(staging, Path.GetRelativePath(_contentDirectory, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            WriteLevel(staging);
+            _playTest = PlayTest.Start(_runtime, _schema, staging, LevelIndex, HiddenWhilePlaying.Append(Level).Append(Camera.SceneObject));
+        }
+        catch
+        {
+            Directory.Delete(staging, recursive: true);
+            throw;
+        }
+    }
+
+    public void StopPlayTest()
+    {
+        _playTest?.Stop();
+        _playTest = null;
     }
 
     public void RequestLeave()
@@ -237,6 +297,14 @@ public sealed partial class LevelEditor
     /// <summary>Writes every curve: the level file (its roads then baked again) and each path object with its line meshes.</summary>
     public void Save()
     {
+        WriteLevel(_contentDirectory);
+        IsDirty = false;
+        Saves++;
+    }
+
+    // The level file and its path objects as edited, into a content folder (this one, or a play-test's copy).
+    private void WriteLevel(string contentDirectory)
+    {
         foreach (EditableCurve curve in Curves)
         {
             switch (curve)
@@ -244,20 +312,21 @@ public sealed partial class LevelEditor
                 case RoadCurve road:
                     road.WriteInto();
                     break;
-                case PathObjectCurve path:
+                case PathObjectCurve path when contentDirectory == _contentDirectory:
                     path.Save();
-                    if (path.ColliderRebuilt)
-                    {
-                        WriteCollider(path);
-                    }
+                    break;
+                case PathObjectCurve path:
+                    path.SaveInto(contentDirectory);
                     break;
             }
+            if (curve is PathObjectCurve { ColliderRebuilt: true } rebuilt)
+            {
+                WriteCollider(rebuilt);
+            }
         }
-        AtomicFile.Write(Path.Combine(_contentDirectory, LevelPath), Encoding.UTF8.GetBytes(_levelJson.ToJsonString(Indented) + "\n"));
+        AtomicFile.Write(Path.Combine(contentDirectory, LevelPath), Encoding.UTF8.GetBytes(_levelJson.ToJsonString(Indented) + "\n"));
         // Roads play from their baked meshes: bake them from the edited paths.
-        new RoadBaker(_contentDirectory, _schema).Bake(LevelPath);
-        IsDirty = false;
-        Saves++;
+        new RoadBaker(contentDirectory, _schema).Bake(LevelPath);
     }
 
     // The level's objects that show line 1 take the collider the path object built for it: the tag,
@@ -323,6 +392,11 @@ public sealed partial class LevelEditor
         if (input.KeyPressed(Key.S))
         {
             Save();
+        }
+        if (input.KeyPressed(Key.P))
+        {
+            StartPlayTest();
+            return;
         }
         if (input.KeyPressed(Key.A))
         {

@@ -196,21 +196,26 @@ public sealed class PathObjectCurve : EditableCurve
     }
 
     /// <summary>Writes the path object and its line meshes.</summary>
-    internal void Save()
+    internal void Save() => SaveTo(File);
+
+    /// <summary>Writes them into another copy of the content (a play-test's).</summary>
+    internal void SaveInto(string contentDirectory) => SaveTo(new PathObjectFile(contentDirectory, Path.Combine(contentDirectory, File.ContentPath)));
+
+    private void SaveTo(PathObjectFile file)
     {
         PathObject.BuildLines();
         for (int line = 1; line <= 4; line++)
         {
             if (PathObject.LineObject(line).SharedMesh is Mesh mesh)
             {
-                File.SaveLineMesh(line, mesh);
+                file.SaveLineMesh(line, mesh);
             }
             else
             {
-                File.DeleteLineMesh(line);
+                file.DeleteLineMesh(line);
             }
         }
-        File.Save(PathObject);
+        file.Save(PathObject);
     }
 
     private void RebuildIfContinuous()
