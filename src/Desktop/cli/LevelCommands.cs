@@ -66,6 +66,11 @@ internal static class LevelCommands
         Edit(new Command("electro", "Make a stretch of a road electro: any side rides it, faster") { level, road, fromDistance, toDistance, content },
             (p, l) => LevelRoads.Electro(l, p.GetValue(road)!, Number(p.GetValue(fromDistance), "FROM")!.Value, Number(p.GetValue(toDistance), "TO")!.Value));
 
+        var paintFrom = new Argument<string>("FROM") { Description = "Where the paint starts, as a distance along the road" };
+        var paintSide = new Argument<string>("SIDE") { Description = "Side 1 to 4, or 5 for electro" };
+        Edit(new Command("paint", "Paint a road from a distance to the end of the stretch there with one side") { level, road, paintFrom, paintSide, content },
+            (p, l) => LevelRoads.Paint(l, p.GetValue(road)!, Number(p.GetValue(paintFrom), "FROM")!.Value, Whole(p.GetValue(paintSide), "SIDE")!.Value));
+
         var markers = new Argument<string>("FILE") { Description = "A path object file whose colour markers stand on the road" };
         Edit(new Command("paint-markers", "Set a road's stretches from the colour markers of a path object laid along it") { level, road, markers, content },
             (p, l) => LevelRoads.FromMarkers(l, p.GetValue(road)!, ContentFileLocator.Locate(l.ContentDirectory, p.GetValue(markers)!), GameContent.Schema()));

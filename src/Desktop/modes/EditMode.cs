@@ -122,8 +122,8 @@ internal static class EditMode
         rect.AnchorMin = new Vector2(1, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Pivot = new Vector2(1, 1);
-        rect.SizeDelta = new Vector2(440, 800);
-        rect.AnchoredPosition = new Vector2(-16, -150);
+        rect.SizeDelta = new Vector2(430, 950);
+        rect.AnchoredPosition = new Vector2(-12, -150);
         Image back = panel.AddComponent<Image>();
         back.Color = new Color(1, 1, 1, 0.72f);
         SceneObject text = runtime.Scene.CreateObject("Keys", panel.Transform);
@@ -132,7 +132,7 @@ internal static class EditMode
         textRect.AnchorMax = Vector2.One;
         textRect.SizeDelta = new Vector2(-28, -24);
         Label label = text.AddComponent<Label>();
-        label.FontSize = 27;
+        label.FontSize = 22;
         label.Alignment = TextAlignment.TopLeft;
         label.Color = new Color(0.1f, 0.12f, 0.2f, 1);
         label.Text = LevelEditor.KeyPanel;

@@ -40,6 +40,16 @@ public enum Key
     Digit2,
     Digit3,
     Digit4,
+
+    // The level editor's pieces, views and painting.
+    F,
+    I,
+    J,
+    O,
+    V,
+    W,
+    Delete,
+    Digit5,
 }
 
 /// <summary>

@@ -22,8 +22,11 @@ public sealed class EditorScriptException : Exception
 ///     drag X1 Y1 X2 Y2                press at one point, move to the other over a few frames, let go
 ///     click-handle CURVE K            click on handle K of the curve (a road's id or a path object's file)
 ///     drag-handle CURVE K DX DY       drag from handle K of the curve by DX, DY pixels
+///     drag-piece ID DX DY             drag a piece (an obstacle, gate, canister or prop) by DX, DY pixels
+///     point X Y                       move the pointer there (keys that act under the pointer use it)
+///     point-handle CURVE K            move the pointer onto handle K of the curve
 ///     select CURVE                    choose a curve, as Tab does
-///     key NAME                        a key: A to Z, Tab, Escape, 1 to 4 (S saves, Z undoes, Y redoes)
+///     key NAME                        a key: A to Z, Tab, Escape, Delete, 1 to 5 (S saves, Z undoes, Y redoes)
 ///     wait N                          N frames with nothing done
 ///     save                            the same as key S
 /// </summary>
@@ -35,6 +38,7 @@ public sealed class EditorScript : IInputSource
     private const int DragFrames = 6;
 
     private readonly ScriptedInput _input = new();
+    private Vector2? _pointer;
 
     private EditorScript()
     {
@@ -45,7 +49,15 @@ public sealed class EditorScript : IInputSource
 
     public int Steps { get; private set; }
 
-    public void Sample(InputState state, int frame) => _input.Sample(state, frame);
+    public void Sample(InputState state, int frame)
+    {
+        _input.Sample(state, frame);
+        // In the window the mouse reports where it is every frame; the script's pointer stays where the script put it.
+        if (_pointer is Vector2 pointer)
+        {
+            state.MovePointer(pointer);
+        }
+    }
 
     public static EditorScript Parse(string text, LevelEditor editor)
     {
@@ -81,7 +93,7 @@ public sealed class EditorScript : IInputSource
             case "click":
                 Want(words, 3, "click X Y");
                 Vector2 at = Point(words[1], words[2]);
-                _input.At(f, s => s.MovePointer(at)).At(f + 1, s => s.PressPointer(at)).At(f + 2, s => s.ReleasePointer(at));
+                _input.At(f, s => Move(s, at)).At(f + 1, s => Press(s, at)).At(f + 2, s => Release(s, at));
                 return f + 3;
             case "drag":
                 Want(words, 5, "drag X1 Y1 X2 Y2");
@@ -90,12 +102,26 @@ public sealed class EditorScript : IInputSource
                 Want(words, 3, "click-handle CURVE K");
                 Func<Vector2> handleAt = HandlePixel(editor, words[1], words[2]);
                 Vector2 pixel = Vector2.Zero;
-                _input.At(f, s => { pixel = handleAt(); s.MovePointer(pixel); }).At(f + 1, s => s.PressPointer(pixel)).At(f + 2, s => s.ReleasePointer(pixel));
+                _input.At(f, s => { pixel = handleAt(); Move(s, pixel); }).At(f + 1, s => Press(s, pixel)).At(f + 2, s => Release(s, pixel));
                 return f + 3;
             case "drag-handle":
                 Want(words, 5, "drag-handle CURVE K DX DY");
                 Func<Vector2> from = HandlePixel(editor, words[1], words[2]);
                 return Drag(f, _ => from(), Point(words[3], words[4]));
+            case "drag-piece":
+                Want(words, 4, "drag-piece ID DX DY");
+                string piece = words[1];
+                return Drag(f, _ => editor.PiecePixel(piece) ?? throw new EditorScriptException($"no piece '{piece}' in the level"), Point(words[2], words[3]));
+            case "point":
+                Want(words, 3, "point X Y");
+                Vector2 to = Point(words[1], words[2]);
+                _input.At(f, s => Move(s, to));
+                return f + 1;
+            case "point-handle":
+                Want(words, 3, "point-handle CURVE K");
+                Func<Vector2> onto = HandlePixel(editor, words[1], words[2]);
+                _input.At(f, s => Move(s, onto()));
+                return f + 1;
             case "select":
                 Want(words, 2, "select CURVE");
                 int chosen = CurveIndex(editor, words[1]);
@@ -115,21 +141,21 @@ public sealed class EditorScript : IInputSource
                 int frames = Whole(words[1]);
                 return frames is >= 0 and <= 100_000 ? f + frames : throw new EditorScriptException($"wait takes 0 to 100000 frames, found {frames}");
             default:
-                throw new EditorScriptException("the steps are click, click-handle, drag, drag-handle, select, key, save and wait");
+                throw new EditorScriptException("the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, select, key, save and wait");
         }
     }
 
     private int Drag(int f, Func<int, Vector2> from, Vector2 by)
     {
         Vector2 start = Vector2.Zero;
-        _input.At(f, s => { start = from(f); s.MovePointer(start); });
-        _input.At(f + 1, s => s.PressPointer(start));
+        _input.At(f, s => { start = from(f); Move(s, start); });
+        _input.At(f + 1, s => Press(s, start));
         for (int k = 1; k <= DragFrames; k++)
         {
             int step = k;
-            _input.At(f + 1 + k, s => s.MovePointer(start + by * step / DragFrames));
+            _input.At(f + 1 + k, s => Move(s, start + by * step / DragFrames));
         }
-        _input.At(f + 2 + DragFrames, s => s.ReleasePointer(start + by));
+        _input.At(f + 2 + DragFrames, s => Release(s, start + by));
         return f + 3 + DragFrames;
     }
 
@@ -145,6 +171,24 @@ public sealed class EditorScript : IInputSource
         return () => editor.ToWindow(editor.Curves[curve].Handles[handle]).Pixel;
     }
 
+    private void Move(InputState state, Vector2 at)
+    {
+        _pointer = at;
+        state.MovePointer(at);
+    }
+
+    private void Press(InputState state, Vector2 at)
+    {
+        _pointer = at;
+        state.PressPointer(at);
+    }
+
+    private void Release(InputState state, Vector2 at)
+    {
+        _pointer = at;
+        state.ReleasePointer(at);
+    }
+
     private static int CurveIndex(LevelEditor editor, string name)
     {
         int index = editor.Curves.FindIndex(c => c.Name == name);
@@ -157,9 +201,13 @@ public sealed class EditorScript : IInputSource
         {
             return Key.Digit1 + (name[0] - '1');
         }
+        if (name == "5")
+        {
+            return Key.Digit5;
+        }
         return Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None && !int.TryParse(name, out _)
             ? key
-            : throw new EditorScriptException($"no key '{name}' (the editor's keys are A to Z, Tab, Escape and 1 to 4)");
+            : throw new EditorScriptException($"no key '{name}' (the editor's keys are A to Z, Tab, Escape, Delete and 1 to 5)");
     }
 
     private static void Want(string[] words, int count, string form)

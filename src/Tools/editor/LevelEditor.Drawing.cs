@@ -37,6 +37,7 @@ public sealed partial class LevelEditor
                 }
             }
         }
+        DrawPieces(guides);
         Current.DrawGuides(guides);
         if (ShowSegmentNumbers)
         {

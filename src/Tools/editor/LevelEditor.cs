@@ -39,9 +39,12 @@ public sealed partial class LevelEditor
     private readonly string _contentDirectory;
     private readonly ContentSchema _schema;
     private readonly Runtime _runtime;
-    private readonly JsonObject _levelJson;
-    private readonly List<(int Curve, object State)> _undo = new();
-    private readonly List<(int Curve, object State)> _redo = new();
+    private JsonObject _levelJson;
+
+    // Undo records name the curve they belong to (null for an edit of the level file itself), so
+    // that they still find it after the level is built again.
+    private readonly List<(string? Curve, object State)> _undo = new();
+    private readonly List<(string? Curve, object State)> _redo = new();
     private object? _dragStart;
     private Vector3 _dragPlanePoint;
     private Vector3 _grabHit;
@@ -68,27 +71,7 @@ public sealed partial class LevelEditor
             // The level's colliders need a physics stage to join, as in play.
             PhysicsWorld.AttachTo(runtime);
         }
-        library.Services = runtime.Services;
-        Level = library.GetTemplate(LevelPath).Instantiate(runtime.Scene);
-        HoldStill(Level);
-
-        foreach (TemplateRoads.Road road in TemplateRoads.Find(_levelJson, Level))
-        {
-            JsonObject pathFields = PathFields(road.Node);
-            Curves.Add(new RoadCurve(road.Id, road.Built.GetComponent<PathOwner>()!, road.Creator, pathFields));
-        }
-        string levelText = _levelJson.ToJsonString();
-        foreach (string pathObject in PathObjectFile.FindAll(contentDirectory))
-        {
-            var file = new PathObjectFile(contentDirectory, Path.Combine(contentDirectory, pathObject));
-            Mesh?[] shown = Enumerable.Range(1, 4)
-                .Select(line => levelText.Contains(file.LineMeshPath(line)) ? library.GetAsset<MeshAsset>(file.LineMeshPath(line)).ProvidedValue : null)
-                .ToArray();
-            if (shown.Any(m => m != null))
-            {
-                Curves.Add(new PathObjectCurve(file.Load(library), file, shown));
-            }
-        }
+        Level = BuildLevel(library);
 
         SceneObject cameraObject = runtime.Scene.CreateObject("Editor camera");
         Camera = cameraObject.AddComponent<Camera>();
@@ -110,7 +93,7 @@ public sealed partial class LevelEditor
     /// <summary>Objects of the editor's own (its panels) hidden while the game is played.</summary>
     public List<SceneObject> HiddenWhilePlaying { get; } = new();
 
-    public SceneObject Level { get; }
+    public SceneObject Level { get; private set; }
 
     public List<EditableCurve> Curves { get; } = new();
 
@@ -156,11 +139,23 @@ public sealed partial class LevelEditor
             var text = new StringBuilder();
             text.Append(LevelPath).Append(IsDirty ? " *" : "").Append('\n');
             text.Append(Current.Name).Append(" · segment ").Append(Current.SegmentOf(SelectedHandle));
+            if (Current is RoadCurve)
+            {
+                text.Append(" · paint ").Append(_side == RoadSides.Electro ? "electro" : "side " + _side);
+            }
+            if (SelectedPiece != null)
+            {
+                text.Append(" · piece ").Append(SelectedPiece);
+            }
             if (Current is PathObjectCurve p)
             {
                 PathObjectEditorData data = p.PathObject.editorData!;
                 text.Append(" · axis ").Append(p.PathObject.extrusionAxis).Append(data.updateMeshContinuously ? " · live" : "").Append(" · side ").Append(_side)
                     .Append(" · guides ").Append(data.drawNormals ? 'N' : '-').Append(data.drawTangents ? 'T' : '-').Append(data.drawBinormals ? 'B' : '-');
+            }
+            if (LastChange != null)
+            {
+                text.Append('\n').Append(LastChange.Length > 90 ? LastChange[..89] + "…" : LastChange);
             }
             return text.ToString();
         }
@@ -183,13 +178,22 @@ public sealed partial class LevelEditor
         "Z / Y: undo / redo",
         "S: save · Escape: leave",
         "P: play-test (Escape: back)",
+        "F: frame curve · V: side / top view",
+        "",
+        "Roads (pointer over a road)",
+        "O / I / J / W: place obstacle, gate,",
+        "  canister, hovering block",
+        "drag a piece: slide it along",
+        "Delete: remove the piece",
+        "1-4, 5: side, electro · M: paint",
+        "  from the pointer to stretch end",
         "",
         "Path objects",
         "K: extrusion axis",
         "U: update mesh continuously",
         "R: rebuild lines",
         "C: rebuild collider",
-        "1-4: side · M: place marker",
+        "M: place marker of the side",
         "L: slice line 1 at handle",
         "N / G / B: normals, tangents,",
         "  binormals · H: numbers");
@@ -425,6 +429,21 @@ public sealed partial class LevelEditor
                 _side = side;
             }
         }
+        if (input.KeyPressed(Key.Digit5))
+        {
+            _side = RoadSides.Electro;
+        }
+        if (input.KeyPressed(Key.F))
+        {
+            FrameCurve();
+        }
+        if (input.KeyPressed(Key.V))
+        {
+            // From the side the levels are played from, or from above.
+            View.Pitch = View.Pitch > 45 ? 15 : 89;
+            View.Yaw = 0;
+        }
+        LevelKeys(input);
         if (Current is PathObjectCurve path)
         {
             PathKeys(input, path);
@@ -467,7 +486,7 @@ public sealed partial class LevelEditor
             path.RebuildCollider();
             IsDirty = true;
         }
-        if (input.KeyPressed(Key.M))
+        if (input.KeyPressed(Key.M) && _side != RoadSides.Electro)
         {
             Edit(_ => path.Mark(path.Handles[SelectedHandle], _side));
         }
@@ -497,10 +516,11 @@ public sealed partial class LevelEditor
         {
             View.Zoom(input.Scroll);
         }
-        if (input.PointerPressed)
+        if (input.PointerPressed && !Grab(pointer))
         {
-            Grab(pointer);
+            GrabPiece(pointer);
         }
+        DragPiece(input);
         if (_pressedHandle is int pressed && DraggedHandle == null && input.PointerHeld && Vector2.Distance(pointer, _pressPixel) >= DragDeadZonePixels)
         {
             DraggedHandle = pressed;
@@ -527,7 +547,7 @@ public sealed partial class LevelEditor
     }
 
     // The nearest handle under the pointer, the selected curve's first.
-    private void Grab(Vector2 pointer)
+    private bool Grab(Vector2 pointer)
     {
         PlaceCamera();
         for (int pass = 0; pass < 2; pass++)
@@ -560,10 +580,11 @@ public sealed partial class LevelEditor
                     _dragPlanePoint = Current.Handles[best];
                     _grabHit = OnDragPlane(pointer) ?? _dragPlanePoint;
                     _carried = Carried(Current, best).Select(h => (h, Current.Handles[h])).ToArray();
-                    return;
+                    return true;
                 }
             }
         }
+        return false;
     }
 
     // An anchor of a curve with handles carries its two handles along, so the curve keeps its shape there.
@@ -604,22 +625,37 @@ public sealed partial class LevelEditor
         return distance > 0 ? ray.GetPoint(distance) : null;
     }
 
-    private void Record(int curve, object before)
+    private void Record(int curve, object before) => Record(Curves[curve].Name, before);
+
+    private void Record(string? curve, object before)
     {
         _undo.Add((curve, before));
         _redo.Clear();
         IsDirty = true;
     }
 
-    private bool Step(List<(int Curve, object State)> from, List<(int Curve, object State)> to)
+    private bool Step(List<(string? Curve, object State)> from, List<(string? Curve, object State)> to)
     {
         if (from.Count == 0)
         {
             return false;
         }
-        (int curve, object state) = from[^1];
+        (string? name, object state) = from[^1];
         from.RemoveAt(from.Count - 1);
-        to.Add((curve, Curves[curve].Snapshot()));
+        if (name == null)
+        {
+            to.Add((null, DocumentSnapshot()));
+            RestoreDocument((string)state);
+            IsDirty = true;
+            return true;
+        }
+        int curve = Curves.FindIndex(c => c.Name == name);
+        if (curve < 0)
+        {
+            // The curve went with an edit of the level that is not undone: its step goes with it.
+            return Step(from, to);
+        }
+        to.Add((name, Curves[curve].Snapshot()));
         Curves[curve].Restore(state);
         Selected = curve;
         RebuildShown(Curves[curve]);
@@ -713,6 +749,38 @@ public sealed partial class LevelEditor
                 component.Enabled = false;
             }
         }
+    }
+
+    // The level built from a content library, held still, and its roads and path objects wrapped as
+    // curves. Path objects already being edited keep their state; the level shows their lines anew.
+    private SceneObject BuildLevel(ContentLibrary library)
+    {
+        library.Services = _runtime.Services;
+        SceneObject level = library.GetTemplate(LevelPath).Instantiate(_runtime.Scene);
+        HoldStill(level);
+        var editing = Curves.OfType<PathObjectCurve>().ToDictionary(c => c.File.ContentPath);
+        foreach (PathObjectCurve old in editing.Values)
+        {
+            old.Detach();
+        }
+        Curves.Clear();
+        foreach (TemplateRoads.Road road in TemplateRoads.Find(_levelJson, level))
+        {
+            Curves.Add(new RoadCurve(road.Id, road.Built.GetComponent<PathOwner>()!, road.Creator, PathFields(road.Node)));
+        }
+        string levelText = _levelJson.ToJsonString();
+        foreach (string pathObject in PathObjectFile.FindAll(_contentDirectory))
+        {
+            var file = new PathObjectFile(_contentDirectory, Path.Combine(_contentDirectory, pathObject));
+            Mesh?[] shown = Enumerable.Range(1, 4)
+                .Select(line => levelText.Contains(file.LineMeshPath(line)) ? library.GetAsset<MeshAsset>(file.LineMeshPath(line)).ProvidedValue : null)
+                .ToArray();
+            if (shown.Any(m => m != null))
+            {
+                Curves.Add(new PathObjectCurve(editing.TryGetValue(pathObject, out PathObjectCurve? kept) ? kept.PathObject : file.Load(library), file, shown));
+            }
+        }
+        return level;
     }
 
     private static JsonObject PathFields(JsonObject roadNode)

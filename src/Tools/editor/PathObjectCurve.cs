@@ -12,6 +12,7 @@ namespace Quarterturn.Tools.Editor;
 public sealed class PathObjectCurve : EditableCurve
 {
     private readonly Mesh?[] _shown;
+    private readonly Action _followCurve;
 
     internal PathObjectCurve(PathObject1 pathObject, PathObjectFile file, Mesh?[] shownLines)
     {
@@ -20,18 +21,16 @@ public sealed class PathObjectCurve : EditableCurve
         _shown = shownLines;
         PathObject.editorData ??= new PathObjectEditorData(PathObject.bezier.NumSegments);
         // The panel's promise: with the option on, the lines follow every curve edit.
-        PathObject.bezier.UpdateMeshEvent += () =>
-        {
-            if (PathObject.editorData!.updateMeshContinuously)
-            {
-                Rebuild();
-            }
-        };
+        _followCurve = RebuildIfContinuous;
+        PathObject.bezier.UpdateMeshEvent += _followCurve;
         if (PathObject.MeshForLine1 != null)
         {
-            PathObject.BuildLines();
+            Rebuild();
         }
     }
+
+    /// <summary>Stops following the curve: the level this showed the lines in is gone.</summary>
+    internal void Detach() => PathObject.bezier.UpdateMeshEvent -= _followCurve;
 
     public PathObject1 PathObject { get; }
 

@@ -124,6 +124,9 @@ public sealed class RoadCurve : EditableCurve
         _pathFields[_byAnchors ? "Anchors" : "Points"] = new JsonArray(_points.Select(p => (JsonNode)new JsonArray(p.X, p.Y, p.Z)).ToArray());
     }
 
+    /// <summary>Builds the road's path and mesh from its points again (the level was built anew from its file).</summary>
+    internal void Refresh() => Apply();
+
     private void Apply()
     {
         if (_byAnchors)

@@ -80,8 +80,30 @@ public class EditScriptTests : IDisposable
         Assert.True(after > before + 1, $"the hero rides at y = {after}, as high as before ({before})");
     }
 
+    [Fact]
+    public void A_piece_placed_under_the_pointer_dragged_along_its_road_and_a_road_painted_are_saved_and_undo_brings_a_deleted_piece_back()
+    {
+        Edit("select road-a\npoint-handle road-a 1\nkey O\ndrag-piece obstacle1 200 0\nkey 4\npoint-handle road-a 3\nkey M\nsave\n");
+
+        JsonNode level = JsonNode.Parse(File.ReadAllText(LevelFile))!;
+        JsonNode obstacle = level["children"]!.AsArray().Single(c => (string?)c!["id"] == "obstacle1")!;
+        Assert.Equal("road-a", (string?)obstacle["set"]!["place._road"]!["ref"]);
+        Assert.True(obstacle["set"]!["place._distance"]!.GetValue<double>() > 45, obstacle.ToJsonString());
+        JsonNode road = level["children"]!.AsArray().Single(c => (string?)c!["id"] == "road-a")!;
+        // The side-3 stretch was painted 4 from road-a's fourth anchor on, which joins the side-4 stretch after it.
+        JsonArray colours = road["components"]![1]!["fields"]!["Colors"]!.AsArray();
+        Assert.Equal([1, 2, 3, 4, 1], colours.Select(c => (int)c!["PlayerSide"]!));
+        Assert.InRange((int)colours[2]!["Point"]!, 221, 349);
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+
+        JsonElement summary = Edit("drag-piece obstacle1 0 0\nkey Delete\nkey Z\nsave\n");
+
+        Assert.False(summary.GetProperty("unsaved").GetBoolean());
+        Assert.Contains(JsonNode.Parse(File.ReadAllText(LevelFile))!["children"]!.AsArray(), c => (string?)c!["id"] == "obstacle1");
+    }
+
     [Theory]
-    [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, select, key, save and wait")]
+    [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, select, key, save and wait")]
     [InlineData("\nselect road-z\n", "line 2 (select road-z): no curve 'road-z'")]
     [InlineData("key F9\n", "line 1 (key F9): no key 'F9'")]
     [InlineData("drag-handle road-a 99 0 0\n", "line 1 (drag-handle road-a 99 0 0): road-a has handles 0 to")]

@@ -203,6 +203,31 @@ public static class LevelRoads
         return $"{roadId}: electro from {F(from)} to {F(to)}; {Describe(road, path)}";
     }
 
+    /// <summary>Paints the road from <paramref name="from"/> to the end of the stretch there with <paramref name="side"/> (5 is electro).</summary>
+    public static string Paint(LevelDocument level, string roadId, float from, int side)
+    {
+        JsonObject road = level.Road(roadId);
+        VertexPath path = LevelDocument.PathOf(road);
+        if (!IsCubeSide(side) && side != RoadSides.Electro)
+        {
+            throw new LevelEditException($"a side is 1 to 4 (or 5 for electro), found {side}");
+        }
+        if (!(from >= 0f && from < path.Length))
+        {
+            throw new LevelEditException($"{roadId} is {F(path.Length)} long: paint from 0 to {F(path.Length)}, found {F(from)}");
+        }
+        int[] perVertex = PerVertex(road, path);
+        int first = Math.Min(Vertex(path, from), path.PointCount - 1);
+        int end = first;
+        while (end < perVertex.Length && perVertex[end] == perVertex[first])
+        {
+            end++;
+        }
+        Array.Fill(perVertex, side, first, end - first);
+        SetColors(road, Runs(perVertex));
+        return $"{roadId}: {(side == RoadSides.Electro ? "electro" : "side " + side)} from {F(from)}; {Describe(road, path)}";
+    }
+
     /// <summary>Paints the road as a path object's colour markers paint its line: each marker ends a stretch of its side where it stands on the road.</summary>
     public static string FromMarkers(LevelDocument level, string roadId, string pathObjectPath, ContentSchema schema)
     {
