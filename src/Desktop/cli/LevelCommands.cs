@@ -20,7 +20,6 @@ internal static class LevelCommands
     {
         var command = new Command("level", "Make a level: its roads, stretches, hazards and place in the level list");
         var level = new Option<string>("--level") { Description = "The level: its index in the list (0 is the first), its name (my-level) or its template's path", Required = true };
-        var road = new Argument<string>("ROAD") { Description = "A road's id, e.g. road-1" };
 
         var name = new Argument<string>("NAME") { Description = "The new level's name: templates/levels/NAME.json" };
         var from = new Option<string?>("--from") { Description = "Copy this level (index, name or path) instead of starting empty" };
@@ -28,69 +27,7 @@ internal static class LevelCommands
             (p, dir) => LevelScaffold.New(dir, p.GetValue(name)!, p.GetValue(from)),
             (p, l) => p.GetValue(from) is string f ? $"made {l.TemplatePath} as a copy of {f}" : $"made {l.TemplatePath}, empty: add its first road with `author level add-road`");
 
-        var pathFile = new Option<string?>("--path") { Description = "Take the road's curve from this path object file (from here, or inside the content folder)" };
-        var at = new Option<string?>("--at") { Description = "Where a new curve starts, X,Y,Z (default: where the hero falls onto it from the last road)" };
-        var length = new Option<string?>("--length") { Description = $"Length of a new straight curve (default {LevelRoads.DefaultLength})" };
-        var id = new Option<string?>("--id") { Description = "The new object's id (default: the next free one)" };
-        var side = new Option<string?>("--side") { Description = "Side 1 to 4" };
-        Edit(new Command("add-road", "Add a road after the level's roads, from a path object's curve or a new straight curve") { level, pathFile, at, length, id, side, content },
-            (p, l) =>
-            {
-                string? file = p.GetValue(pathFile);
-                IReadOnlyList<Vector3>? points = null;
-                string source = "a new curve";
-                if (file != null)
-                {
-                    string found = ContentFileLocator.Locate(l.ContentDirectory, file);
-                    points = new PathObjectFile(l.ContentDirectory, Path.Combine(l.ContentDirectory, found)).Load(ContentLibrary.Load(l.ContentDirectory, GameContent.Schema())).bezier.points;
-                    source = "the curve of " + found;
-                }
-                return LevelRoads.Add(l, points, Vector(p.GetValue(at)), Number(p.GetValue(length), "--length"), p.GetValue(id), Whole(p.GetValue(side), "--side"), source);
-            });
-
-        Edit(new Command("remove-road", "Remove a road (nothing may stand on it)") { level, road, content },
-            (p, l) => LevelRoads.Remove(l, p.GetValue(road)!));
-
-        var next = new Argument<string>("NEXT") { Description = "The road the hero falls onto; it is moved whole" };
-        var gap = new Option<string?>("--gap") { Description = $"How far beyond ROAD's end NEXT starts (default {LevelRoads.DefaultGap})" };
-        var drop = new Option<string?>("--drop") { Description = $"How far below ROAD's end NEXT starts (default {LevelRoads.DefaultDrop})" };
-        Edit(new Command("link", "Move NEXT so that the hero leaving ROAD's end falls onto its start") { level, road, next, gap, drop, content },
-            (p, l) => LevelRoads.Link(l, p.GetValue(road)!, p.GetValue(next)!, Number(p.GetValue(gap), "--gap") ?? LevelRoads.DefaultGap, Number(p.GetValue(drop), "--drop") ?? LevelRoads.DefaultDrop));
-
-        var sides = new Argument<string>("SIDES") { Description = "DISTANCE:SIDE,... each stretch from its distance on, e.g. 0:1,25:2,50:3 (side 5 is electro)" };
-        Edit(new Command("sides", "Set a road's stretches by distance along it") { level, road, sides, content },
-            (p, l) => LevelRoads.SetSides(l, p.GetValue(road)!, Sides(p.GetValue(sides)!)));
-
-        var fromDistance = new Argument<string>("FROM") { Description = "Where the electro stretch starts, as a distance along the road" };
-        var toDistance = new Argument<string>("TO") { Description = "Where it ends" };
-        Edit(new Command("electro", "Make a stretch of a road electro: any side rides it, faster") { level, road, fromDistance, toDistance, content },
-            (p, l) => LevelRoads.Electro(l, p.GetValue(road)!, Number(p.GetValue(fromDistance), "FROM")!.Value, Number(p.GetValue(toDistance), "TO")!.Value));
-
-        var paintFrom = new Argument<string>("FROM") { Description = "Where the paint starts, as a distance along the road" };
-        var paintSide = new Argument<string>("SIDE") { Description = "Side 1 to 4, or 5 for electro" };
-        Edit(new Command("paint", "Paint a road from a distance to the end of the stretch there with one side") { level, road, paintFrom, paintSide, content },
-            (p, l) => LevelRoads.Paint(l, p.GetValue(road)!, Number(p.GetValue(paintFrom), "FROM")!.Value, Whole(p.GetValue(paintSide), "SIDE")!.Value));
-
-        var markers = new Argument<string>("FILE") { Description = "A path object file whose colour markers stand on the road" };
-        Edit(new Command("paint-markers", "Set a road's stretches from the colour markers of a path object laid along it") { level, road, markers, content },
-            (p, l) => LevelRoads.FromMarkers(l, p.GetValue(road)!, ContentFileLocator.Locate(l.ContentDirectory, p.GetValue(markers)!), GameContent.Schema()));
-
-        var kind = new Argument<string>("KIND") { Description = "obstacle, gate, canister or prop" };
-        var onRoad = new Option<string?>("--road") { Description = "The road it stands on" };
-        var distance = new Option<string?>("--at") { Description = "How far along the road" };
-        var height = new Option<string?>("--height") { Description = "How high above the road a canister or prop stands" };
-        var across = new Option<string?>("--across") { Description = "How far across the road (away from the camera) a canister or prop stands" };
-        var floatTo = new Option<string?>("--path") { Description = "Where a hovering block floats to and back, X,Y,Z from where it stands (default 0,1.2,0)" };
-        var ring = new Option<bool>("--ring") { Description = "A prop that is a spinning ring round the road instead of a hovering block" };
-        Edit(new Command("place", "Stand an obstacle, gate, canister or moving prop on a road at a distance along it") { level, kind, onRoad, distance, side, height, across, floatTo, ring, id, content },
-            (p, l) => LevelPieces.Place(l, Kind(p.GetValue(kind)!), Place(p, onRoad, distance, side, height, across, floatTo, ring), p.GetValue(id)));
-
-        var piece = new Argument<string>("ID") { Description = "The piece's id, e.g. obstacle1" };
-        Edit(new Command("move", "Move a piece along its road, to another road, or change its side or height") { level, piece, onRoad, distance, side, height, across, floatTo, content },
-            (p, l) => LevelPieces.Move(l, p.GetValue(piece)!, Place(p, onRoad, distance, side, height, across, floatTo, null)));
-
-        Edit(new Command("remove", "Remove a piece") { level, piece, content },
-            (p, l) => LevelPieces.Remove(l, p.GetValue(piece)!));
+        EditSteps(level, content, Edit);
 
         var list = new Command("list", "Put a level into the level list, or take it out");
         var position = new Option<string?>("--at") { Description = "Its place in the list, 0 for the first (default: the end)" };
@@ -129,6 +66,101 @@ internal static class LevelCommands
             sub.SetAction(p => Run(p, p.GetValue(content)!, dir => { LevelDocument l = LevelDocument.Open(dir, p.GetValue(level)!); return (l, l.TemplatePath + ": " + step(p, l)); }, output, error));
             command.Subcommands.Add(sub);
         }
+    }
+
+    /// <summary>
+    /// The edit steps of one level, for the command line and for editor scripts alike: each is a
+    /// command and the operation it runs on the level once parsed.
+    /// </summary>
+    private static void EditSteps(Option<string> level, Option<string> content, Action<Command, Func<ParseResult, LevelDocument, string>> edit)
+    {
+        var road = new Argument<string>("ROAD") { Description = "A road's id, e.g. road-1" };
+        var pathFile = new Option<string?>("--path") { Description = "Take the road's curve from this path object file (from here, or inside the content folder)" };
+        var at = new Option<string?>("--at") { Description = "Where a new curve starts, X,Y,Z (default: where the hero falls onto it from the last road)" };
+        var length = new Option<string?>("--length") { Description = $"Length of a new straight curve (default {LevelRoads.DefaultLength})" };
+        var id = new Option<string?>("--id") { Description = "The new object's id (default: the next free one)" };
+        var side = new Option<string?>("--side") { Description = "Side 1 to 4" };
+        edit(new Command("add-road", "Add a road after the level's roads, from a path object's curve or a new straight curve") { level, pathFile, at, length, id, side, content },
+            (p, l) =>
+            {
+                string? file = p.GetValue(pathFile);
+                IReadOnlyList<Vector3>? points = null;
+                string source = "a new curve";
+                if (file != null)
+                {
+                    string found = ContentFileLocator.Locate(l.ContentDirectory, file);
+                    points = new PathObjectFile(l.ContentDirectory, Path.Combine(l.ContentDirectory, found)).Load(ContentLibrary.Load(l.ContentDirectory, GameContent.Schema())).bezier.points;
+                    source = "the curve of " + found;
+                }
+                return LevelRoads.Add(l, points, Vector(p.GetValue(at)), Number(p.GetValue(length), "--length"), p.GetValue(id), Whole(p.GetValue(side), "--side"), source);
+            });
+
+        edit(new Command("remove-road", "Remove a road (nothing may stand on it)") { level, road, content },
+            (p, l) => LevelRoads.Remove(l, p.GetValue(road)!));
+
+        var next = new Argument<string>("NEXT") { Description = "The road the hero falls onto; it is moved whole" };
+        var gap = new Option<string?>("--gap") { Description = $"How far beyond ROAD's end NEXT starts (default {LevelRoads.DefaultGap})" };
+        var drop = new Option<string?>("--drop") { Description = $"How far below ROAD's end NEXT starts (default {LevelRoads.DefaultDrop})" };
+        edit(new Command("link", "Move NEXT so that the hero leaving ROAD's end falls onto its start") { level, road, next, gap, drop, content },
+            (p, l) => LevelRoads.Link(l, p.GetValue(road)!, p.GetValue(next)!, Number(p.GetValue(gap), "--gap") ?? LevelRoads.DefaultGap, Number(p.GetValue(drop), "--drop") ?? LevelRoads.DefaultDrop));
+
+        var sides = new Argument<string>("SIDES") { Description = "DISTANCE:SIDE,... each stretch from its distance on, e.g. 0:1,25:2,50:3 (side 5 is electro)" };
+        edit(new Command("sides", "Set a road's stretches by distance along it") { level, road, sides, content },
+            (p, l) => LevelRoads.SetSides(l, p.GetValue(road)!, Sides(p.GetValue(sides)!)));
+
+        var fromDistance = new Argument<string>("FROM") { Description = "Where the electro stretch starts, as a distance along the road" };
+        var toDistance = new Argument<string>("TO") { Description = "Where it ends" };
+        edit(new Command("electro", "Make a stretch of a road electro: any side rides it, faster") { level, road, fromDistance, toDistance, content },
+            (p, l) => LevelRoads.Electro(l, p.GetValue(road)!, Number(p.GetValue(fromDistance), "FROM")!.Value, Number(p.GetValue(toDistance), "TO")!.Value));
+
+        var paintFrom = new Argument<string>("FROM") { Description = "Where the paint starts, as a distance along the road" };
+        var paintSide = new Argument<string>("SIDE") { Description = "Side 1 to 4, or 5 for electro" };
+        edit(new Command("paint", "Paint a road from a distance to the end of the stretch there with one side") { level, road, paintFrom, paintSide, content },
+            (p, l) => LevelRoads.Paint(l, p.GetValue(road)!, Number(p.GetValue(paintFrom), "FROM")!.Value, Whole(p.GetValue(paintSide), "SIDE")!.Value));
+
+        var markers = new Argument<string>("FILE") { Description = "A path object file whose colour markers stand on the road" };
+        edit(new Command("paint-markers", "Set a road's stretches from the colour markers of a path object laid along it") { level, road, markers, content },
+            (p, l) => LevelRoads.FromMarkers(l, p.GetValue(road)!, ContentFileLocator.Locate(l.ContentDirectory, p.GetValue(markers)!), GameContent.Schema()));
+
+        var kind = new Argument<string>("KIND") { Description = "obstacle, gate, canister or prop" };
+        var onRoad = new Option<string?>("--road") { Description = "The road it stands on" };
+        var distance = new Option<string?>("--at") { Description = "How far along the road" };
+        var height = new Option<string?>("--height") { Description = "How high above the road a canister or prop stands" };
+        var across = new Option<string?>("--across") { Description = "How far across the road (away from the camera) a canister or prop stands" };
+        var floatTo = new Option<string?>("--path") { Description = "Where a hovering block floats to and back, X,Y,Z from where it stands (default 0,1.2,0)" };
+        var ring = new Option<bool>("--ring") { Description = "A prop that is a spinning ring round the road instead of a hovering block" };
+        edit(new Command("place", "Stand an obstacle, gate, canister or moving prop on a road at a distance along it") { level, kind, onRoad, distance, side, height, across, floatTo, ring, id, content },
+            (p, l) => LevelPieces.Place(l, Kind(p.GetValue(kind)!), Place(p, onRoad, distance, side, height, across, floatTo, ring), p.GetValue(id)));
+
+        var piece = new Argument<string>("ID") { Description = "The piece's id, e.g. obstacle1" };
+        edit(new Command("move", "Move a piece along its road, to another road, or change its side or height") { level, piece, onRoad, distance, side, height, across, floatTo, content },
+            (p, l) => LevelPieces.Move(l, p.GetValue(piece)!, Place(p, onRoad, distance, side, height, across, floatTo, null)));
+
+        edit(new Command("remove", "Remove a piece") { level, piece, content },
+            (p, l) => LevelPieces.Remove(l, p.GetValue(piece)!));
+    }
+
+    /// <summary>
+    /// An `author level` edit step written as its words without `author level` and `--level`
+    /// ("place obstacle --road road-1 --at 20"), as an operation on a level: editor scripts run the
+    /// command line's steps on the level being edited.
+    /// </summary>
+    public static Func<LevelDocument, string> Operation(IReadOnlyList<string> words)
+    {
+        var level = new Option<string>("--level");
+        var content = new Option<string>("--content");
+        var steps = new Dictionary<string, (Command Command, Func<ParseResult, LevelDocument, string> Step)>();
+        EditSteps(level, content, (command, step) => steps[command.Name] = (command, step));
+        if (words.Count == 0 || !steps.TryGetValue(words[0], out var found))
+        {
+            throw new LevelEditException($"the level steps are {string.Join(", ", steps.Keys)}");
+        }
+        ParseResult parsed = found.Command.Parse(words.Skip(1).ToArray());
+        if (parsed.Errors.Count > 0)
+        {
+            throw new LevelEditException(parsed.Errors[0].Message);
+        }
+        return document => found.Step(parsed, document);
     }
 
     private static int Run(ParseResult parsed, string contentDirectory, Func<string, (LevelDocument Level, string Said)> step, TextWriter output, TextWriter error)

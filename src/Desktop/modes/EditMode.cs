@@ -44,7 +44,7 @@ internal static class EditMode
             editor = new LevelEditor(contentDirectory, level, runtime, GameContent.Schema());
             if (options.Script != null)
             {
-                script = EditorScript.Parse(File.ReadAllText(ScriptFile(contentDirectory, options.Script)), editor);
+                script = EditorScript.Parse(File.ReadAllText(ScriptFile(contentDirectory, options.Script)), editor, LevelCommands.Operation);
             }
         }
         catch (Exception e) when (e is PathEditException or LevelEditException or EditorScriptException or IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quarterturn.Platform.Input;
+using Quarterturn.Tools.Levels;
 
 namespace Quarterturn.Tools.Editor;
 
@@ -25,6 +26,9 @@ public sealed class EditorScriptException : Exception
 ///     drag-piece ID DX DY             drag a piece (an obstacle, gate, canister or prop) by DX, DY pixels
 ///     point X Y                       move the pointer there (keys that act under the pointer use it)
 ///     point-handle CURVE K            move the pointer onto handle K of the curve
+///     move-handle CURVE K X,Y,Z       put handle K of the curve at exact coordinates
+///     level STEP ...                  an `author level` step on this level, as on the command line
+///                                     without --level: "level place obstacle --road road-1 --at 20"
 ///     select CURVE                    choose a curve, as Tab does
 ///     key NAME                        a key: A to Z, Tab, Escape, Delete, 1 to 5 (S saves, Z undoes, Y redoes)
 ///     wait N                          N frames with nothing done
@@ -59,7 +63,8 @@ public sealed class EditorScript : IInputSource
         }
     }
 
-    public static EditorScript Parse(string text, LevelEditor editor)
+    /// <param name="levelSteps">Reads a `level ...` line's words into the command line's operation on the level; null when scripts have none.</param>
+    public static EditorScript Parse(string text, LevelEditor editor, Func<IReadOnlyList<string>, Func<LevelDocument, string>>? levelSteps = null)
     {
         var script = new EditorScript();
         int frame = FirstFrame;
@@ -74,7 +79,7 @@ public sealed class EditorScript : IInputSource
             string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             try
             {
-                frame = script.Add(words, frame, editor);
+                frame = script.Add(words, frame, editor, levelSteps);
             }
             catch (EditorScriptException e)
             {
@@ -86,10 +91,37 @@ public sealed class EditorScript : IInputSource
         return script;
     }
 
-    private int Add(string[] words, int f, LevelEditor editor)
+    private int Add(string[] words, int f, LevelEditor editor, Func<IReadOnlyList<string>, Func<LevelDocument, string>>? levelSteps)
     {
         switch (words[0])
         {
+            case "level" when levelSteps != null:
+                Func<LevelDocument, string> operation;
+                try
+                {
+                    operation = levelSteps(words[1..]);
+                }
+                catch (LevelEditException e)
+                {
+                    throw new EditorScriptException(e.Message);
+                }
+                _input.At(f, _ => editor.EditLevel(operation));
+                return f + 1;
+            case "move-handle":
+                Want(words, 4, "move-handle CURVE K X,Y,Z");
+                int curve = CurveIndex(editor, words[1]);
+                int handle = Whole(words[2]);
+                Vector3 position = Vector(words[3]);
+                if (handle < 0 || handle >= editor.Curves[curve].Handles.Count)
+                {
+                    throw new EditorScriptException($"{words[1]} has handles 0 to {editor.Curves[curve].Handles.Count - 1}");
+                }
+                _input.At(f, _ =>
+                {
+                    editor.Select(curve);
+                    editor.MoveHandle(handle, position);
+                });
+                return f + 1;
             case "click":
                 Want(words, 3, "click X Y");
                 Vector2 at = Point(words[1], words[2]);
@@ -141,7 +173,7 @@ public sealed class EditorScript : IInputSource
                 int frames = Whole(words[1]);
                 return frames is >= 0 and <= 100_000 ? f + frames : throw new EditorScriptException($"wait takes 0 to 100000 frames, found {frames}");
             default:
-                throw new EditorScriptException("the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, select, key, save and wait");
+                throw new EditorScriptException("the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, save and wait");
         }
     }
 
@@ -216,6 +248,12 @@ public sealed class EditorScript : IInputSource
         {
             throw new EditorScriptException($"expected {form}");
         }
+    }
+
+    private static Vector3 Vector(string text)
+    {
+        string[] parts = text.Split(',');
+        return parts.Length == 3 ? new Vector3(Number(parts[0]), Number(parts[1]), Number(parts[2])) : throw new EditorScriptException($"expected X,Y,Z, found '{text}'");
     }
 
     private static Vector2 Point(string x, string y) => new(Number(x), Number(y));
