@@ -193,12 +193,12 @@ public class EndPageTests
         Assert.Equal(earned ? 0 : 1, _levels.CurrentLevelIndex);
         if (earned)
         {
-            // The coins fly from the claim into the wallet, which counts them in before the score is paid.
+            // The coins fly from the claim into the wallet, which shows the new amount before the score is paid.
             Assert.Contains(_world.Scene.FindComponent<RewardFlyingSystem>()!.Coins, coin => coin.IsFlying);
             RewardFlyingCounterUpdater wallet = Screen("Pages/End page/Dimmed panel/Wallet").GetComponent<RewardFlyingCounterUpdater>()!;
-            Assert.Equal(0, wallet.ShownAmount);
-            _world.Host.RunSeconds(1.5f);
             Assert.Equal((multiplier * FirstLevelMoney, 0), (wallet.ShownAmount, _player.Score));
+            _world.Host.RunSeconds(1.5f);
+            Assert.Equal(0, _player.Score);
             _world.Host.RunSeconds(0.6f);
             Assert.Equal(multiplier * FirstLevelMoney, _player.Score);
         }
