@@ -204,7 +204,7 @@ public sealed class RunSummaryReporter : Component
             return;
         }
         _level = _levelManager.CurrentLevelInstance;
-        _follower = _level?.GetComponentInChildren<Follower>();
+        _follower = _level?.GetComponentInChildren<Follower>(includeInactive: true);
         _heroRoot = _follower?.SceneObject;
         _sideCheck = _heroRoot?.GetComponent<CorrectSideDetectorNew>();
         _fuel = _level?.GetComponentInChildren<FuelManager>(includeInactive: true);
