@@ -284,4 +284,28 @@ public class EndPageTests
         Assert.Equal("", level.Text);
         Assert.False(_page.IsWin);
     }
+
+    [Fact]
+    public void A_loss_two_seconds_in_says_so_and_shows_the_smash_coins_kept_not_the_level_money()
+    {
+        StarManager stars = _levels.CurrentLevelInstance!.GetComponentInChildren<StarManager>(includeInactive: true)!;
+        stars.AddStar(Vector3.Zero);
+        stars.AddStar(Vector3.Zero);
+        Finish(false);
+
+        string Text(string name) => Screen("Pages/End page/Dimmed panel/Card/Lose panel/" + name).GetComponent<Label>()!.Text;
+        Assert.Equal("<sprite=0>200", Screen("Pages/End page/Dimmed panel/Card/Reward box/Level reward").GetComponent<Label>()!.Text);
+        Assert.Equal("from your smashes, already in your wallet", Text("Kept caption"));
+        Assert.Equal("Just getting started!", Text("Headline"));
+        Assert.Equal("You rode 0% of the way.", Text("Progress"));
+    }
+
+    [Theory]
+    [InlineData(0.04f, "Just getting started!")]
+    [InlineData(0.3f, "Good start!")]
+    [InlineData(0.6f, "Over halfway!")]
+    [InlineData(0.95f, "So close!")]
+    [InlineData(1.1f, "Almost landed it!")]
+    public void The_lost_headline_fits_how_far_the_hero_came(float travelled, string headline) =>
+        Assert.Equal(headline, LostAttemptView.Headline(travelled));
 }
