@@ -268,6 +268,7 @@ public class EndPageTests
     [Fact]
     public void The_end_of_a_level_opens_the_end_page_with_the_result_and_level_number_and_god_mode_bought_for_a_replay_lasts_for_that_replay_only()
     {
+        Assert.True(Screen("Pages/Main page/Level pill").ActiveInHierarchy);
         _godMode.Raise(true);
         Finish(true);
 
@@ -283,6 +284,11 @@ public class EndPageTests
         Finish(false);
         Assert.Equal("", level.Text);
         Assert.False(_page.IsWin);
+
+        // Back on the main page, the empty title takes its pill away with it.
+        _page.LoadLevel(0);
+        Assert.Equal("", Screen("Pages/Main page/Level label").GetComponent<Label>()!.Text);
+        Assert.False(Screen("Pages/Main page/Level pill").ActiveInHierarchy);
     }
 
     [Fact]
