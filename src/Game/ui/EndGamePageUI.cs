@@ -153,8 +153,8 @@ public sealed class EndGamePageUI : PageUI
     /// <summary>The multiplied amount a rewarded advertisement pays after a win.</summary>
     public int MoneyForLevel => _moneyForLevel;
 
-    /// <summary>After a loss: the coins of the level's smashes, banked as they happened, which the player keeps.</summary>
-    public int KeptCoins { get; private set; }
+    /// <summary>The coins of the level's smashes, banked into the score as they happened: part of a win's amount, all a loss keeps.</summary>
+    public int BankedCoins { get; private set; }
 
     public override void SetActivate(bool value, object[] parameters)
     {
@@ -178,7 +178,7 @@ public sealed class EndGamePageUI : PageUI
             return;
         }
         _answered = true;
-        EndPageAnswer answer = new(_isWin, _isWin ? reward : KeptCoins, _isWin ? _multiplier : null, _choice ?? ChoiceContinue);
+        EndPageAnswer answer = new(_isWin, _isWin ? reward : BankedCoins, _isWin ? _multiplier : null, _choice ?? ChoiceContinue);
         if (_isWin)
         {
             _playerData.PayLevel(reward);
@@ -241,11 +241,11 @@ public sealed class EndGamePageUI : PageUI
         // The level's coins are never fewer than those already banked, even if no counter heard them.
         BaseMoneyForLevel = BaseMoneyForLevel + System.Math.Max(_rewardFlyingCounterUpdater.AdditionalCoins, _playerData.BankedInLevel);
         _isWin = parameters.Length > 0 && parameters[0] is true;
-        KeptCoins = _isWin ? 0 : _playerData.BankedInLevel;
+        BankedCoins = _playerData.BankedInLevel;
         if (!_isWin)
         {
             // A loss pays nothing more than the smashes already in the score.
-            _rewardFlyingCounterUpdater.UpdateRewardCounter(KeptCoins);
+            _rewardFlyingCounterUpdater.UpdateRewardCounter(BankedCoins);
         }
         if (parameters.Length == 0 || parameters[0] is not bool)
         {

@@ -5,8 +5,7 @@ using Quarterturn.Platform.Ui;
 
 /// <summary>
 /// The lost page's words about the attempt: a headline that fits how far the hero came (a fall two
-/// seconds in is no "So close!"), the share of the way it rode, and what the loss leaves the player
-/// with: the coins of its smashes, already in the wallet, or nothing.
+/// seconds in is no "So close!") and the share of the way it rode.
 /// </summary>
 [ContentType("LostAttemptView")]
 public sealed class LostAttemptView : Component
@@ -19,9 +18,6 @@ public sealed class LostAttemptView : Component
 
     [Authored]
     private Label _progress = null!;
-
-    [Authored]
-    private Label _keptCaption = null!;
 
     private readonly Action<bool> _onOpened;
 
@@ -55,6 +51,5 @@ public sealed class LostAttemptView : Component
         _progress.Text = travelled >= 1f
             ? "You made it to the glider."
             : "You rode " + ((int)(System.Math.Clamp(travelled, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "% of the way.";
-        _keptCaption.Text = _endPage.KeptCoins > 0 ? "from your smashes, already in your wallet" : "no coins this time";
     }
 }

@@ -118,6 +118,14 @@ public class CoinLedgerTests
         _world.Asset<GameIsFinishedEvent>("assets/events/GameIsFinishedEvent.json").Raise(won);
         int shown = Amount(LevelReward);
         Assert.Equal(won ? LevelMoney(0) + 100 * smashes : 100 * smashes, shown);
+        string caption = (won, smashes) switch
+        {
+            (true, 0) => "",
+            (true, _) => 100 * smashes + " of it from smashes, already in your wallet",
+            (false, 0) => "no coins this time",
+            (false, _) => "from smashes, already in your wallet",
+        };
+        Assert.Equal(caption, Screen("Pages/End page/Dimmed panel/Card/Coins caption").GetComponent<Label>()!.Text);
 
         switch (answer)
         {

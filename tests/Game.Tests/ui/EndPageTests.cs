@@ -301,7 +301,7 @@ public class EndPageTests
 
         string Text(string name) => Screen("Pages/End page/Dimmed panel/Card/Lose panel/" + name).GetComponent<Label>()!.Text;
         Assert.Equal("<sprite=0>200", Screen("Pages/End page/Dimmed panel/Card/Reward box/Level reward").GetComponent<Label>()!.Text);
-        Assert.Equal("from your smashes, already in your wallet", Text("Kept caption"));
+        Assert.Equal("from smashes, already in your wallet", Screen("Pages/End page/Dimmed panel/Card/Coins caption").GetComponent<Label>()!.Text);
         Assert.Equal("Just getting started!", Text("Headline"));
         Assert.Equal("You rode 0% of the way.", Text("Progress"));
     }
