@@ -77,5 +77,9 @@ internal sealed class RaylibInput : IInputSource
                 state.PressKey(game);
             }
         }
+        for (int typed = Raylib.GetCharPressed(); typed != 0; typed = Raylib.GetCharPressed())
+        {
+            state.Type(char.ConvertFromUtf32(typed));
+        }
     }
 }

@@ -83,12 +83,16 @@ public sealed class InputState
     /// <summary>Mouse wheel turned this frame, in notches (positive away from the user).</summary>
     public float Scroll { get; set; }
 
+    /// <summary>Characters typed this frame, in order (the editor reads coordinates from them).</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>Starts a new frame's input: presses and releases last one frame, holding carries on.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
         Scroll = 0;
+        TypedText = "";
         Array.Clear(_keysPressed);
     }
 
@@ -107,6 +111,8 @@ public sealed class InputState
     }
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void Type(string text) => TypedText += text;
 
     public void PressKey(Key key) => _keysPressed[(int)key] = true;
 }

@@ -31,6 +31,7 @@ public sealed class EditorScriptException : Exception
 ///                                     without --level: "level place obstacle --road road-1 --at 20"
 ///     select CURVE                    choose a curve, as Tab does
 ///     key NAME                        a key: A to Z, Tab, Escape, Delete, 1 to 5 (S saves, Z undoes, Y redoes)
+///     type TEXT                       characters typed (Enter, type 10,2,0, key Enter: a handle at exact coordinates)
 ///     wait N                          N frames with nothing done
 ///     save                            the same as key S
 /// </summary>
@@ -164,6 +165,10 @@ public sealed class EditorScript : IInputSource
                 Key key = KeyNamed(words[1]);
                 _input.KeyAt(f, key);
                 return f + 1;
+            case "type":
+                string typed = string.Join(' ', words[1..]);
+                _input.At(f, s => s.Type(typed));
+                return f + 1;
             case "save":
                 Want(words, 1, "save");
                 _input.KeyAt(f, Key.S);
@@ -173,7 +178,7 @@ public sealed class EditorScript : IInputSource
                 int frames = Whole(words[1]);
                 return frames is >= 0 and <= 100_000 ? f + frames : throw new EditorScriptException($"wait takes 0 to 100000 frames, found {frames}");
             default:
-                throw new EditorScriptException("the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, save and wait");
+                throw new EditorScriptException("the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, type, save and wait");
         }
     }
 
@@ -239,7 +244,7 @@ public sealed class EditorScript : IInputSource
         }
         return Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None && !int.TryParse(name, out _)
             ? key
-            : throw new EditorScriptException($"no key '{name}' (the editor's keys are A to Z, Tab, Escape, Delete and 1 to 5)");
+            : throw new EditorScriptException($"no key '{name}' (the editor's keys are A to Z, Tab, Enter, Escape, Delete and 1 to 5)");
     }
 
     private static void Want(string[] words, int count, string form)

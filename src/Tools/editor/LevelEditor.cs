@@ -54,6 +54,7 @@ public sealed partial class LevelEditor
     private Vector2 _lastPointer;
     private int _side = 1;
     private PlayTest? _playTest;
+    private string? _typing;
 
     public LevelEditor(string contentDirectory, int level, Runtime runtime, ContentSchema schema)
     {
@@ -132,6 +133,10 @@ public sealed partial class LevelEditor
             {
                 return "Unsaved edits. S: save and leave · D: leave without saving · Escape: keep editing";
             }
+            if (_typing != null)
+            {
+                return $"{Current.Name} · handle {SelectedHandle} at {Format(Current.Handles[SelectedHandle])}\nType X,Y,Z: {_typing}_ · Enter: move it there · Escape: keep it";
+            }
             if (IsPlayTesting)
             {
                 return $"Play-testing {LevelPath}{(IsDirty ? " with unsaved edits" : "")} · Escape: back to the editor";
@@ -178,6 +183,7 @@ public sealed partial class LevelEditor
         "Z / Y: undo / redo",
         "S: save · Escape: leave",
         "P: play-test (Escape: back)",
+        "Enter: type the handle's X,Y,Z",
         "F: frame curve · V: side / top view",
         "",
         "Roads (pointer over a road)",
@@ -218,12 +224,19 @@ public sealed partial class LevelEditor
             }
             return;
         }
-        if (input.KeyPressed(Key.Escape))
+        if (_typing != null)
+        {
+            TypeCoordinates(input);
+        }
+        else if (input.KeyPressed(Key.Escape))
         {
             RequestLeave();
             return;
         }
-        Keys(input);
+        else
+        {
+            Keys(input);
+        }
         if (_playTest != null)
         {
             return;
@@ -400,6 +413,11 @@ public sealed partial class LevelEditor
         if (input.KeyPressed(Key.P))
         {
             StartPlayTest();
+            return;
+        }
+        if (input.KeyPressed(Key.Enter))
+        {
+            _typing = "";
             return;
         }
         if (input.KeyPressed(Key.A))
@@ -586,6 +604,47 @@ public sealed partial class LevelEditor
         }
         return false;
     }
+
+    // Enter, then X,Y,Z typed and Enter again puts the selected handle there exactly (an anchor takes
+    // its handles along, as when dragged); Escape leaves it where it is.
+    private void TypeCoordinates(InputState input)
+    {
+        if (input.KeyPressed(Key.Escape))
+        {
+            _typing = null;
+            return;
+        }
+        if (input.KeyPressed(Key.Delete) && _typing!.Length > 0)
+        {
+            _typing = _typing[..^1];
+        }
+        _typing += new string(input.TypedText.Where(c => char.IsAsciiDigit(c) || c is '.' or ',' or '-' or ' ').ToArray());
+        if (!input.KeyPressed(Key.Enter))
+        {
+            return;
+        }
+        string[] parts = _typing!.Split(',', StringSplitOptions.TrimEntries);
+        var values = new float[3];
+        if (parts.Length == 3 && parts.Select((p, i) => float.TryParse(p, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out values[i])).All(ok => ok))
+        {
+            Vector3 by = new Vector3(values[0], values[1], values[2]) - Current.Handles[SelectedHandle];
+            (int Handle, Vector3 Start)[] carried = Carried(Current, SelectedHandle).Select(h => (h, Current.Handles[h])).ToArray();
+            Edit(c =>
+            {
+                foreach ((int handle, Vector3 start) in carried)
+                {
+                    c.MoveHandle(handle, start + by);
+                }
+            });
+            _typing = null;
+        }
+        else
+        {
+            LastChange = $"refused: '{_typing}' is not X,Y,Z";
+        }
+    }
+
+    private static string Format(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{v.X:0.##}, {v.Y:0.##}, {v.Z:0.##}");
 
     // An anchor of a curve with handles carries its two handles along, so the curve keeps its shape there.
     private static IEnumerable<int> Carried(EditableCurve curve, int handle)

@@ -105,18 +105,19 @@ public class EditScriptTests : IDisposable
     [Fact]
     public void A_script_runs_the_command_line_s_level_steps_and_exact_coordinates_on_the_level_being_edited()
     {
-        Edit("level place gate --road road-a --at 60 --side 2\nmove-handle road-a 2 90,3,0\nsave\n");
+        Edit("level place gate --road road-a --at 60 --side 2\nmove-handle road-a 2 90,3,0\nselect road-a\nclick-handle road-a 4\nkey Enter\ntype 190,5.5,0\nkey Enter\nsave\n");
 
         JsonNode level = JsonNode.Parse(File.ReadAllText(LevelFile))!;
         JsonNode gate = level["children"]!.AsArray().Single(c => (string?)c!["id"] == "gate1")!;
         Assert.Equal((60.0, 2), (gate["set"]!["place._distance"]!.GetValue<double>(), (int)gate["set"]!["logic.HeroSideColor"]!));
         Assert.Equal("[90,3,0]", RoadA()[2]!.ToJsonString());
+        Assert.Equal("[190,5.5,0]", RoadA()[4]!.ToJsonString());
         Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
     }
 
     [Theory]
     [InlineData("level place obstacle --nowhere 3\n", "line 1 (level place obstacle --nowhere 3): Unrecognized command or argument '--nowhere'")]
-    [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, save and wait")]
+    [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, type, save and wait")]
     [InlineData("\nselect road-z\n", "line 2 (select road-z): no curve 'road-z'")]
     [InlineData("key F9\n", "line 1 (key F9): no key 'F9'")]
     [InlineData("drag-handle road-a 99 0 0\n", "line 1 (drag-handle road-a 99 0 0): road-a has handles 0 to")]
