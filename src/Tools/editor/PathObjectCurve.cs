@@ -159,7 +159,33 @@ public sealed class PathObjectCurve : EditableCurve
         }
     }
 
-    public override void DrawGuides(GuideLines guides) => PathObject.DrawGuides(guides);
+    /// <summary>The path object's own guides, its colour markers (upright crosses in their colour) and its slicers' planes (squares).</summary>
+    public override void DrawGuides(GuideLines guides)
+    {
+        PathObject.DrawGuides(guides);
+        foreach (RoadColorMarker marker in PathObject.Metkas)
+        {
+            var colour = new Platform.Math.Color(marker.Color.R / 255f, marker.Color.G / 255f, marker.Color.B / 255f, 1f);
+            Vector3 at = marker.RoadAnchor;
+            guides.DrawLine(at, at + new Vector3(0f, 2f, 0f), colour);
+            guides.DrawLine(at + new Vector3(-0.4f, 1.6f, 0f), at + new Vector3(0.4f, 1.6f, 0f), colour);
+            guides.DrawLine(at + new Vector3(0f, 1.6f, -0.4f), at + new Vector3(0f, 1.6f, 0.4f), colour);
+        }
+        foreach (PathSlice slice in PathObject.Slices)
+        {
+            Vector3 up = Vector3.Normalize(slice.up);
+            Vector3 across = Vector3.Cross(up, MathF.Abs(up.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            across = Vector3.Normalize(across) * 1.5f;
+            Vector3 along = Vector3.Normalize(Vector3.Cross(up, across)) * 1.5f;
+            Vector3[] corners = [slice.position + across + along, slice.position - across + along, slice.position - across - along, slice.position + across - along];
+            var colour = new Platform.Math.Color(1f, 0.2f, 0.2f, 1f);
+            for (int k = 0; k < 4; k++)
+            {
+                guides.DrawLine(corners[k], corners[(k + 1) % 4], colour);
+            }
+            guides.DrawLine(slice.position, slice.position + up, colour);
+        }
+    }
 
     public override IReadOnlyList<Vector3> CurvePoints()
     {
