@@ -64,47 +64,15 @@ public static partial class LevelScaffold
     public static void AddRoadParts(LevelDocument level, string roadId, Vector3 start, Vector3 end, Vector3 finishRing)
     {
         JsonArray children = level.Children;
-        children.Add(Nested("templates/hero.json", "hero", null, start, new JsonObject
-        {
-            ["follower._currentPath"] = Ref(roadId),
-            ["follower._roadMeshCreator"] = Ref(roadId),
-            ["godmode._view"] = Ref("praise"),
-            ["godmode._finishTextView"] = Ref("screen/words"),
-        }));
-        children.Add(Nested("templates/camera-rig.json", "camera", null, null, new JsonObject
-        {
-            ["follow._target"] = Ref("hero"),
-            ["follow._follower"] = Ref("hero/follower"),
-        }));
-        children.Add(Nested("templates/establishing-shot.json", "establishing-shot", null, start + new Vector3(-6f, 9f, -16f), new JsonObject
-        {
-            ["zoom.Target"] = Ref("hero"),
-            ["director._ridingCamera"] = Ref("camera/camera"),
-            ["director._hiddenWhileShowing"] = new JsonArray(Ref("camera/far")),
-        }));
+        children.Add(LevelParts.Hero(roadId, start));
+        children.Add(LevelParts.Camera());
+        children.Add(LevelParts.Shot(start + LevelParts.ShotOffset));
         Vector3 glider = end + new Vector3(2.5f, 1.5f, 0f);
         Vector3 finalRoad = new(glider.X + 36f, end.Y - 8f, end.Z);
-        children.Add(Nested("templates/finish/finish-ring.json", "finish-ring", null, finishRing, null));
-        children.Add(Nested("templates/finish/glider.json", "glider", null, glider, new JsonObject
+        foreach (JsonObject part in LevelParts.Finish(finishRing, glider, finalRoad, MathF.Min(start.Y, finalRoad.Y) - DeathDepth))
         {
-            ["plan.HeroTransform"] = Ref("hero"),
-            ["plan._cameraFollower"] = Ref("camera/follow"),
-            ["plan._finishTextView"] = Ref("screen/words"),
-            ["plan._fuelManager"] = Ref("screen/fuel"),
-        }));
-        children.Add(FinalRoad(finalRoad));
-        children.Add(new JsonObject { ["name"] = "Finish", ["tag"] = "Finish", ["position"] = Vector(finalRoad) });
-        children.Add(Nested("templates/finish/reward-holder.json", "reward-holder", null, finalRoad + new Vector3(RewardBlocks * RewardBlockLength - 2f, 0f, 0f), null));
-        children.Add(new JsonObject
-        {
-            ["name"] = "Death height",
-            ["position"] = Vector(finalRoad with { Y = MathF.Min(start.Y, finalRoad.Y) - DeathDepth }),
-            ["components"] = new JsonArray(Component("HeroFallDeath", new JsonObject
-            {
-                ["_hero"] = Ref("hero"),
-                ["_gameIsFinishedEvent"] = Asset("assets/events/GameIsFinishedEvent.json"),
-            })),
-        });
+            children.Add(part);
+        }
     }
 
     /// <summary>Moves the finish by how far the last road's end moved, and keeps the death height below every road.</summary>
@@ -151,46 +119,11 @@ public static partial class LevelScaffold
     /// <summary>The road the hero starts on, or null.</summary>
     public static string? HeroRoad(LevelDocument level) => (string?)level.Child("hero")?["set"]?["follower._currentPath"]?["ref"];
 
-    private const int RewardBlocks = 10;
-    private const float RewardBlockLength = 5f;
-
     private static JsonObject Empty(string title, string levelDataPath) => new()
     {
         ["name"] = title,
-        ["components"] = new JsonArray(
-            Component("LevelController", new JsonObject
-            {
-                ["_gameIsFinishedEvent"] = Asset("assets/events/GameIsFinishedEvent.json"),
-                ["_levelData"] = Asset(levelDataPath),
-            }),
-            new JsonObject
-            {
-                ["type"] = "RoadStaticDataService",
-                ["id"] = "colours",
-                ["fields"] = new JsonObject { ["roadColorsData"] = Asset("assets/colors/ColorsData.json") },
-            }),
-        ["children"] = new JsonArray(
-            new JsonObject
-            {
-                ["name"] = "Stars",
-                ["id"] = "stars",
-                ["components"] = new JsonArray(Component("StarManager", new JsonObject
-                {
-                    ["_rewardFlyingEvent"] = Asset("assets/events/RewardFlyingEvent.json"),
-                    ["_playerData"] = Asset("assets/PlayerData.json"),
-                })),
-            },
-            Nested("templates/hazards/praise-words.json", "praise", null, null, null),
-            Nested("templates/finish/level-screen.json", "screen", null, null, null),
-            new JsonObject
-            {
-                ["name"] = "Electro stretches",
-                ["components"] = new JsonArray(Component("ElectroStretchLayer", new JsonObject
-                {
-                    ["_colours"] = Ref("colours"),
-                    ["_electroMaterial"] = Asset("assets/materials/electro-skin.json"),
-                })),
-            }),
+        ["components"] = LevelParts.RootComponents(levelDataPath),
+        ["children"] = new JsonArray(LevelParts.Stars(), LevelParts.Praise(), LevelParts.Screen(), LevelParts.ElectroLayer()),
     };
 
     private static JsonObject NewLevelData() => new()
@@ -204,42 +137,6 @@ public static partial class LevelScaffold
             ["unlockReward"] = true,
         },
     };
-
-    private static JsonObject FinalRoad(Vector3 position)
-    {
-        var blocks = new JsonArray();
-        var refs = new JsonArray();
-        for (int i = 0; i < RewardBlocks; i++)
-        {
-            string id = $"block-{i + 1}";
-            refs.Add(Ref(id));
-            blocks.Add(Nested("templates/finish/reward-block.json", id, $"Reward block {i + 1}", new Vector3(RewardBlockLength * (i + 0.5f), 0f, 0f), new JsonObject
-            {
-                ["reward.Reward"] = 10 * (i + 1),
-                ["reward.index"] = i,
-                ["reward._roadsBlocksController"] = Ref("final-road"),
-                ["paint._materials"] = new JsonArray(Asset($"assets/materials/finish/block-{i + 1}.json")),
-                ["number._materials"] = new JsonArray(Asset($"assets/materials/finish/block-{i + 1}-top.json")),
-            }));
-        }
-        return new JsonObject
-        {
-            ["name"] = "Final road",
-            ["id"] = "final-road",
-            ["position"] = Vector(position),
-            ["components"] = new JsonArray(
-                Component("RoadsBlocksController", new JsonObject { ["_roadBlocks"] = refs }),
-                // A thin volume over the blocks: the hero, carried by the glider, is let go at its first touch.
-                Component("BoxCollider", new JsonObject
-                {
-                    ["IsTrigger"] = true,
-                    ["Center"] = Vector(new Vector3(RewardBlocks * RewardBlockLength / 2f, 0.25f, 0f)),
-                    ["Size"] = Vector(new Vector3(RewardBlocks * RewardBlockLength, 0.5f, 3.4f)),
-                }),
-                Component("FinalRoadDestroyDeltaplan", new JsonObject { ["_deltaPlan"] = Ref("glider/plan") })),
-            ["children"] = blocks,
-        };
-    }
 
     private static string Title(string name) => string.Join(' ', name.Split('-', StringSplitOptions.RemoveEmptyEntries).Select((w, i) => i == 0 ? char.ToUpperInvariant(w[0]) + w[1..] : w));
 
