@@ -189,6 +189,11 @@ internal static class LevelCommands
         {
             error.WriteLine("error: " + e.Message);
         }
+        catch (Exception e) when (e is InvalidCastException or InvalidOperationException or FormatException)
+        {
+            // A hand-edited level whose parts are not of the shapes these steps write and read.
+            error.WriteLine($"error: the level is not in a form `author level` can edit ({e.Message}); see --check-content");
+        }
         return ExitCodes.Failure;
     }
 

@@ -5,6 +5,7 @@ using Quarterturn.Desktop.Cli;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Desktop.Window;
 using Quarterturn.Platform;
+using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Hosting;
 using Quarterturn.Platform.Input;
 using Quarterturn.Platform.Math;
@@ -40,8 +41,10 @@ internal static class EditMode
         EditorScript? script = null;
         try
         {
-            int level = int.TryParse(options.Level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) ? index : LevelList.IndexOf(contentDirectory, options.Level);
-            editor = new LevelEditor(contentDirectory, level, runtime, GameContent.Schema());
+            // An index is a place in the level list; a name opens its template, in the list or not yet.
+            editor = int.TryParse(options.Level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)
+                ? new LevelEditor(contentDirectory, index, runtime, GameContent.Schema())
+                : new LevelEditor(contentDirectory, LevelList.Resolve(contentDirectory, options.Level), runtime, GameContent.Schema());
             if (options.Script != null)
             {
                 script = EditorScript.Parse(File.ReadAllText(ScriptFile(contentDirectory, options.Script)), editor, LevelCommands.Operation);
@@ -50,6 +53,15 @@ internal static class EditMode
         catch (Exception e) when (e is PathEditException or LevelEditException or EditorScriptException or IOException or UnauthorizedAccessException)
         {
             error.WriteLine("error: " + e.Message);
+            return ExitCodes.Failure;
+        }
+        catch (ContentException e)
+        {
+            // The level is built from content that reads cleanly only.
+            foreach (ContentFault fault in e.Faults)
+            {
+                error.WriteLine("error: " + fault);
+            }
             return ExitCodes.Failure;
         }
         SceneObject driver = runtime.Scene.CreateObject("Editor");

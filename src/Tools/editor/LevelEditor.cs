@@ -13,6 +13,7 @@ using Quarterturn.Platform.Physics;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
 using Quarterturn.Platform.Ui;
+using Quarterturn.Tools.Levels;
 using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Editor;
@@ -57,13 +58,18 @@ public sealed partial class LevelEditor
     private string? _typing;
 
     public LevelEditor(string contentDirectory, int level, Runtime runtime, ContentSchema schema)
+        : this(contentDirectory, LevelTemplate(contentDirectory, level), runtime, schema)
+    {
+    }
+
+    /// <summary>Opens the level template at <paramref name="levelPath"/>, in the level list or not yet.</summary>
+    public LevelEditor(string contentDirectory, string levelPath, Runtime runtime, ContentSchema schema)
     {
         _contentDirectory = contentDirectory;
         _schema = schema;
         _runtime = runtime;
         ContentLibrary library = ContentLibrary.Load(contentDirectory, schema);
-        LevelPath = LevelTemplate(contentDirectory, level);
-        LevelIndex = level;
+        LevelPath = levelPath;
         _levelJson = JsonNode.Parse(File.ReadAllText(Path.Combine(contentDirectory, LevelPath)), documentOptions: Lenient) as JsonObject
             ?? throw new PathEditException($"{LevelPath}: a template is one JSON object");
 
@@ -73,6 +79,11 @@ public sealed partial class LevelEditor
             PhysicsWorld.AttachTo(runtime);
         }
         Level = BuildLevel(library);
+        if (Curves.Count == 0)
+        {
+            Level.Destroy();
+            throw new PathEditException($"{LevelPath} has no road or path object to edit yet: add a road with `quarterturn author level add-road --level {Path.GetFileNameWithoutExtension(LevelPath)}`");
+        }
 
         SceneObject cameraObject = runtime.Scene.CreateObject("Editor camera");
         Camera = cameraObject.AddComponent<Camera>();
@@ -85,8 +96,6 @@ public sealed partial class LevelEditor
 
     public string LevelPath { get; }
 
-    /// <summary>The level's place in the level list, where a play-test starts.</summary>
-    public int LevelIndex { get; }
 
     /// <summary>The game is being played over the editor (P starts it, Escape comes back).</summary>
     public bool IsPlayTesting => _playTest != null;
@@ -263,7 +272,17 @@ public sealed partial class LevelEditor
                 File.Copy(file, target);
             }
             WriteLevel(staging);
-            _playTest = PlayTest.Start(_runtime, _schema, staging, LevelIndex, HiddenWhilePlaying.Append(Level).Append(Camera.SceneObject));
+            // The game plays the list; a level not in it yet is played as the copy's only level.
+            int index = LevelList.Templates(staging).ToList().IndexOf(LevelPath);
+            if (index < 0)
+            {
+                JsonObject list = LevelList.Read(staging);
+                LevelList.Entries(list).Clear();
+                LevelList.WithLevel(list, LevelPath, 0);
+                File.WriteAllText(Path.Combine(staging, LevelList.ListFile), list.ToJsonString());
+                index = 0;
+            }
+            _playTest = PlayTest.Start(_runtime, _schema, staging, index, HiddenWhilePlaying.Append(Level).Append(Camera.SceneObject));
         }
         catch
         {

@@ -52,7 +52,16 @@ internal static class LevelJson
     public static float? Number(JsonNode? node) =>
         node is JsonValue value && value.GetValueKind() == JsonValueKind.Number ? float.Parse(value.ToJsonString(), System.Globalization.CultureInfo.InvariantCulture) : null;
 
-    public static JsonObject ReadObject(string file) =>
-        JsonNode.Parse(File.ReadAllText(file), documentOptions: Lenient) as JsonObject
-        ?? throw new LevelEditException($"'{file}' is not one JSON object");
+    public static JsonObject ReadObject(string file)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(file), documentOptions: Lenient) as JsonObject
+                ?? throw new LevelEditException($"'{file}' is not one JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw new LevelEditException($"'{file}' is not JSON that reads: line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {e.Message.Split(" LineNumber")[0]}");
+        }
+    }
 }
