@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Content;
 using Quarterturn.Tools.Levels;
@@ -28,6 +29,22 @@ internal static class LevelCommands
             (p, l) => p.GetValue(from) is string f ? $"made {l.TemplatePath} as a copy of {f}" : $"made {l.TemplatePath}, empty: add its first road with `author level add-road`");
 
         EditSteps(level, content, Edit);
+
+        var show = new Command("show", "Print the level as one JSON object: its place in the list, roads with their stretches, and pieces") { level, content };
+        show.SetAction(p =>
+        {
+            try
+            {
+                output.WriteLine(Show(LevelDocument.Open(p.GetValue(content)!, p.GetValue(level)!)).ToJsonString());
+                return ExitCodes.Success;
+            }
+            catch (LevelEditException e)
+            {
+                error.WriteLine("error: " + e.Message);
+                return ExitCodes.Failure;
+            }
+        });
+        command.Subcommands.Add(show);
 
         var list = new Command("list", "Put a level into the level list, or take it out");
         var position = new Option<string?>("--at") { Description = "Its place in the list, 0 for the first (default: the end)" };
@@ -161,6 +178,35 @@ internal static class LevelCommands
             throw new LevelEditException(parsed.Errors[0].Message);
         }
         return document => found.Step(parsed, document);
+    }
+
+    private static JsonObject Show(LevelDocument level)
+    {
+        int index = LevelList.Templates(level.ContentDirectory).ToList().IndexOf(level.TemplatePath);
+        return new JsonObject
+        {
+            ["level"] = level.TemplatePath,
+            ["list"] = index >= 0 ? index : null,
+            ["roads"] = new JsonArray(level.Roads.Select(road => (JsonNode)new JsonObject
+            {
+                ["id"] = (string?)road["id"],
+                ["length"] = MathF.Round(LevelDocument.PathOf(road).Length, 2),
+                ["stretches"] = new JsonArray(LevelRoads.Stretches(road).Select(s => (JsonNode)new JsonObject
+                {
+                    ["side"] = s.Side,
+                    ["from"] = MathF.Round(s.From, 2),
+                    ["to"] = MathF.Round(s.To, 2),
+                }).ToArray()),
+            }).ToArray()),
+            ["pieces"] = new JsonArray(LevelPieces.Describe(level).Select(p => (JsonNode)new JsonObject
+            {
+                ["id"] = p.Id,
+                ["kind"] = p.Kind.ToString().ToLowerInvariant(),
+                ["road"] = p.Road,
+                ["at"] = MathF.Round(p.Distance, 2),
+                ["side"] = p.Side,
+            }).ToArray()),
+        };
     }
 
     private static int Run(ParseResult parsed, string contentDirectory, Func<string, (LevelDocument Level, string Said)> step, TextWriter output, TextWriter error)

@@ -135,6 +135,13 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
         }
 
         Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+        JsonElement shown = JsonDocument.Parse(Level("show", "--level", "designer-level").Output).RootElement;
+        JsonElement[] roads = shown.GetProperty("roads").EnumerateArray().ToArray();
+        Assert.Equal(2, roads.Length);
+        int[] sides = roads.SelectMany(r => r.GetProperty("stretches").EnumerateArray().Select(s => s.GetProperty("side").GetInt32())).ToArray();
+        Assert.Equal([1, 2, 3, 4, 5], sides.Distinct().Order());
+        Assert.Equal(["canister", "canister", "gate", "obstacle", "obstacle", "obstacle", "prop"], shown.GetProperty("pieces").EnumerateArray().Select(p => p.GetProperty("kind").GetString()).Order());
+        Assert.Equal(1, shown.GetProperty("list").GetInt32());
         Assert.Equal("templates/levels/designer-level.json", (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "assets/LevelManagerData.json")))!["fields"]!["_levelArray"]![1]!["template"]);
         foreach (string chosen in new[] { "1", "designer-level" })
         {

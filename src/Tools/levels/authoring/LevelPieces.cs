@@ -99,6 +99,23 @@ public static class LevelPieces
         return $"removed {kind.ToString().ToLowerInvariant()} {id}";
     }
 
+    /// <summary>Every piece as the designer reads it: its id, kind, road, distance along it and side (null for a canister or a ring).</summary>
+    public static IEnumerable<(string Id, PieceKind Kind, string? Road, float Distance, int? Side)> Describe(LevelDocument level) =>
+        Pieces(level).Select(p =>
+        {
+            (string? road, float distance) = PlacementOf(p.Node, p.Kind);
+            int? side = CurrentSide(p.Node, p.Kind) ?? SideOfMaterial(p.Node);
+            return ((string)p.Node["id"]!, p.Kind, road, distance, side);
+        });
+
+    // A hovering block's side, read back from the material it shows.
+    private static int? SideOfMaterial(JsonObject node)
+    {
+        string? material = (string?)node["children"]?[0]?["set"]?["look._materials"]?[0]?["asset"];
+        int index = Array.FindIndex(SideMaterials, m => material == $"assets/materials/{m}.json");
+        return index >= 0 ? index + 1 : null;
+    }
+
     /// <summary>The ids of the pieces standing on a road.</summary>
     public static IEnumerable<string> OnRoad(LevelDocument level, string roadId) =>
         Pieces(level).Where(p => PlacementOf(p.Node, p.Kind).Road == roadId).Select(p => (string)p.Node["id"]!);

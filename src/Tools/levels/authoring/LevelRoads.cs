@@ -264,6 +264,20 @@ public static class LevelRoads
         return $"{roadId}: from the {ends.Count} markers of {pathObjectPath}; {Describe(road, path)}";
     }
 
+    /// <summary>The road's stretches as the designer reads them: each side (5 is electro) from and to a distance along the road.</summary>
+    public static IEnumerable<(int Side, float From, float To)> Stretches(JsonObject road)
+    {
+        VertexPath path = LevelDocument.PathOf(road);
+        float step = path.Length / (path.PointCount - 1);
+        float from = 0f;
+        foreach (ColorsPathData stretch in ColorsOf(road))
+        {
+            float to = MathF.Min(path.Length, stretch.Point * step);
+            yield return (stretch.PlayerSide, from, to);
+            from = to;
+        }
+    }
+
     /// <summary>The side the hero must show at a distance along the road, as the follower reads it.</summary>
     public static int SideAt(JsonObject road, float distance)
     {
