@@ -8,7 +8,7 @@ internal static class EditCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
     {
-        var content = new Option<string>("--content") { Description = "Content folder to edit (default: ./content)", DefaultValueFactory = _ => "content" };
+        var content = new Option<string>("--content") { Description = "Content folder to edit (default: ./content when there is one, else the shipped content)", DefaultValueFactory = _ => LaunchOptions.DefaultContentDirectory };
         var level = new Option<string>("--level") { Description = "The level to edit: its index (0 is the first) or its name", DefaultValueFactory = _ => "0" };
         var frames = new Option<int?>("--frames") { Description = "Close after this many frames (with --screenshot, save the last)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file" };

@@ -202,6 +202,21 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
     }
 
     [Fact]
+    public void A_level_made_as_a_copy_of_another_takes_its_roads_and_pieces_with_road_meshes_and_data_of_its_own()
+    {
+        Start(_trimmed);
+
+        Ok("new", "second-gate", "--from", "gatekeepers");
+
+        JsonObject copy = Template("second-gate");
+        Assert.Equal(Template("gatekeepers")["children"]!.AsArray().Count, copy["children"]!.AsArray().Count);
+        Assert.Equal("assets/levels/second-gate.json", (string?)copy["components"]![0]!["fields"]!["_levelData"]!["asset"]);
+        Assert.True(File.Exists(Path.Combine(_content, "assets/levels/second-gate.json")));
+        Assert.True(File.Exists(Path.Combine(_content, "meshes/second-gate/road-a.json")));
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+    }
+
+    [Fact]
     public void Linking_moves_the_next_road_and_the_finish_with_it_and_removing_a_road_takes_its_mesh()
     {
         Start(_withTrial);
