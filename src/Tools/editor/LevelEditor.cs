@@ -299,6 +299,8 @@ public sealed partial class LevelEditor
 
     public void RequestLeave()
     {
+        // Closing the window during a play-test closes the editor, not only the game.
+        StopPlayTest();
         if (IsDirty)
         {
             IsAskingToLeave = true;
