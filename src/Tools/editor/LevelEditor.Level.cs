@@ -7,7 +7,6 @@ using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Tools.Levels;
-using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Editor;
 

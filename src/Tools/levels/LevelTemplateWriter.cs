@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Quarterturn.Platform.Paths.Examples;
 using static Quarterturn.Tools.Levels.LevelJson;
 
 namespace Quarterturn.Tools.Levels;
