@@ -10,8 +10,11 @@ L="--level designer-level"
 qt new designer-level
 
 # Two roads from new straight curves: the second starts where the hero falls onto it from the first.
+# A hill on the first (its middle anchor raised, with its handles) and a dip in the second.
 qt add-road $L --length 64
 qt add-road $L --length 72
+qt move-point $L road-1 3 32,3,0
+qt move-point $L road-2 3 101.5,-6.5,0
 qt link $L road-1 road-2 --gap 1.5 --drop 4
 
 # All four sides on the first road, one quarter turn apart; the second road turns on and has an electro stretch.

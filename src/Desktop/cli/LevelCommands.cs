@@ -112,6 +112,11 @@ internal static class LevelCommands
                 return LevelRoads.Add(l, points, Vector(p.GetValue(at)), Number(p.GetValue(length), "--length"), p.GetValue(id), Whole(p.GetValue(side), "--side"), source);
             });
 
+        var point = new Argument<string>("K") { Description = "The control point, from 0 (anchors are every third point; an anchor takes its handles along)" };
+        var to = new Argument<string>("X,Y,Z") { Description = "Where it goes" };
+        edit(new Command("move-point", "Move a point of a road's curve") { level, road, point, to, content },
+            (p, l) => LevelRoads.MovePoint(l, p.GetValue(road)!, Whole(p.GetValue(point), "K")!.Value, Vector(p.GetValue(to))!.Value));
+
         edit(new Command("remove-road", "Remove a road (nothing may stand on it)") { level, road, content },
             (p, l) => LevelRoads.Remove(l, p.GetValue(road)!));
 

@@ -161,6 +161,7 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
     [InlineData("sides --level trial road-1 0:1,20:2,10:3", "each stretch starts after the one before and before the road's end (40.0), found 10.0")]
     [InlineData("electro --level trial road-1 30 50", "an electro stretch lies within the road (0 to 40.0) and ends after it starts, found 30.0 to 50.0")]
     [InlineData("link --level trial road-1 road-1", "a road cannot be linked to itself")]
+    [InlineData("move-point --level trial road-1 7 0,0,0", "road-1 has points 0 to 6 (anchors are every third), found 7")]
     [InlineData("remove-road --level trial road-1", "obstacle1 stands on road-1; move or remove it first")]
     [InlineData("new trial", "'templates/levels/trial.json' is already in the content; choose another name")]
     [InlineData("new Trial!", "a level's name is lower-case letters, digits and dashes")]

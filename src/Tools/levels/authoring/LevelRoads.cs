@@ -145,6 +145,46 @@ public static class LevelRoads
         return $"linked {roadId} to {nextId}: {nextId} starts {F(gap)} beyond and {F(drop)} below {roadId}'s end (moved by {F(moved.X)}, {F(moved.Y)}, {F(moved.Z)})";
     }
 
+    /// <summary>
+    /// Moves control point <paramref name="index"/> of a road's curve (anchors are every third point);
+    /// an anchor takes its two handles along, so the curve keeps its shape there. The hero follows
+    /// its road's start, the finish the last road's end.
+    /// </summary>
+    public static string MovePoint(LevelDocument level, string roadId, int index, Vector3 position)
+    {
+        JsonObject road = level.Road(roadId);
+        Vector3[] points = LevelDocument.ControlPointsOf(road);
+        if (index < 0 || index >= points.Length)
+        {
+            throw new LevelEditException($"{roadId} has points 0 to {points.Length - 1} (anchors are every third), found {index}");
+        }
+        Vector3 by = position - points[index];
+        Vector3[] moved = points.ToArray();
+        foreach (int i in index % 3 == 0 ? new[] { index - 1, index, index + 1 } : [index])
+        {
+            if (i >= 0 && i < moved.Length)
+            {
+                moved[i] += by;
+            }
+        }
+        bool wasLast = level.Roads[^1] == road;
+        LevelDocument.SetControlPoints(road, moved);
+        VertexPath path = LevelDocument.PathOf(road);
+        // The last stretch ends with the road, however long it now is.
+        ColorsPathData[] colours = ColorsOf(road);
+        colours[^1] = new ColorsPathData(path.PointCount, colours[^1].PlayerSide);
+        SetColors(road, colours.Where((c, k) => k == colours.Length - 1 || c.Point < path.PointCount));
+        if (wasLast)
+        {
+            LevelScaffold.FollowLastRoad(level, points[^1], moved[^1]);
+        }
+        if (LevelScaffold.HeroRoad(level) == roadId && index <= 1)
+        {
+            LevelScaffold.PutHeroOn(level, roadId, moved[0]);
+        }
+        return $"{roadId}: point {index}{(index % 3 == 0 ? " (an anchor, with its handles)" : "")} moved to {F(position.X)}, {F(position.Y)}, {F(position.Z)}; the road is {F(path.Length)} long";
+    }
+
     /// <summary>Sets the road's sides: each from its distance on to the next one's (the first from the road's start).</summary>
     public static string SetSides(LevelDocument level, string roadId, IReadOnlyList<(float From, int Side)> sides)
     {
