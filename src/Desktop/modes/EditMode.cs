@@ -122,6 +122,7 @@ internal static class EditMode
         ["unsaved"] = editor.IsDirty,
         ["selected"] = editor.Current.Name,
         ["handle"] = editor.SelectedHandle,
+        ["lastChange"] = editor.LastChange,
     }.ToJsonString();
 
     // Every key and mouse action, down the right of the window.

@@ -105,6 +105,10 @@ public class EditScriptTests : IDisposable
     [Fact]
     public void A_script_runs_the_command_line_s_level_steps_and_exact_coordinates_on_the_level_being_edited()
     {
+        JsonElement refused = Edit("level place gate --road road-a --at 9999\n");
+        Assert.StartsWith("refused: road-a is ", refused.GetProperty("lastChange").GetString());
+        Assert.False(refused.GetProperty("unsaved").GetBoolean());
+
         Edit("level place gate --road road-a --at 60 --side 2\nmove-handle road-a 2 90,3,0\nselect road-a\nclick-handle road-a 4\nkey Enter\ntype 190,5.5,0\nkey Enter\nsave\n");
 
         JsonNode level = JsonNode.Parse(File.ReadAllText(LevelFile))!;
