@@ -37,18 +37,21 @@ public sealed partial class LevelEditor
     public bool EditLevel(Func<LevelDocument, string> operation)
     {
         string before = DocumentSnapshot();
+        // The operation works on a copy: a refused edit leaves the level file (and the curves that
+        // write into it) as they were.
+        var edited = (JsonObject)_levelJson.DeepClone();
         try
         {
-            LastChange = operation(LevelDocument.Create(_contentDirectory, LevelPath, _levelJson));
+            string said = operation(LevelDocument.Create(_contentDirectory, LevelPath, edited));
+            Rebuild(edited);
+            LastChange = said;
         }
-        catch (LevelEditException e)
+        catch (Exception e) when (e is LevelEditException or ContentException)
         {
-            _levelJson = (JsonObject)JsonNode.Parse(before)!;
-            LastChange = "refused: " + e.Message;
+            LastChange = "refused: " + (e is ContentException content ? content.Faults[0].ToString() : e.Message);
             return false;
         }
         Record((string?)null, before);
-        Rebuild();
         return true;
     }
 
@@ -75,25 +78,23 @@ public sealed partial class LevelEditor
         return _levelJson.ToJsonString();
     }
 
-    private void RestoreDocument(string json)
-    {
-        _levelJson = (JsonObject)JsonNode.Parse(json)!;
-        Rebuild();
-    }
+    private void RestoreDocument(string json) => Rebuild((JsonObject)JsonNode.Parse(json)!);
 
-    // The level built anew from its edited file, through a copy of the content that holds it.
-    private void Rebuild()
+    // The level built anew from its edited file, through a copy of the content that holds it; the
+    // old one goes only once the new file has loaded, so a file that does not load changes nothing.
+    private void Rebuild(JsonObject levelJson)
     {
         string selected = Current.Name;
         string staging = CopyOfContent();
         try
         {
-            File.WriteAllText(Path.Combine(staging, LevelPath), _levelJson.ToJsonString(Indented));
+            File.WriteAllText(Path.Combine(staging, LevelPath), levelJson.ToJsonString(Indented));
             foreach (PathObjectCurve path in Curves.OfType<PathObjectCurve>())
             {
                 path.SaveInto(staging);
             }
             ContentLibrary library = ContentLibrary.Load(staging, _schema);
+            _levelJson = levelJson;
             Level.Destroy();
             Level = BuildLevel(library);
         }
