@@ -25,9 +25,10 @@ internal static class QuarterturnCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window's last frame (see --frames) to this PNG file" };
         var window = new Option<(int Width, int Height)?>("--window")
         {
-            Description = $"Window size in pixels, WIDTHxHEIGHT (default {Platform.Rendering.Screen.DefaultWidth}x{Platform.Rendering.Screen.DefaultHeight})",
+            Description = $"Window size in pixels, WIDTHxHEIGHT, for this run (default: the size the window last had, at first {Platform.Rendering.Screen.DefaultWidth}x{Platform.Rendering.Screen.DefaultHeight})",
             CustomParser = ParseWindowSize,
         };
+        var symbols = new Option<bool>("--symbols") { Description = "Every side colour carries its symbol (on the cube, roads, gates and obstacles) for this run; the pause menu switches them for good" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
         var level = new Option<int?>("--level")
         {
@@ -59,7 +60,7 @@ internal static class QuarterturnCommand
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed, symbols,
         };
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.Subcommands.Add(EditCommand.Create(error));
@@ -74,8 +75,8 @@ internal static class QuarterturnCommand
             {
                 WindowFrames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
-                WindowWidth = parsed.GetValue(window)?.Width ?? Platform.Rendering.Screen.DefaultWidth,
-                WindowHeight = parsed.GetValue(window)?.Height ?? Platform.Rendering.Screen.DefaultHeight,
+                WindowSize = parsed.GetValue(window),
+                Symbols = parsed.GetValue(symbols),
                 Showcase = parsed.GetValue(showcase),
                 StartLevel = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(autoplaySkill) != null,

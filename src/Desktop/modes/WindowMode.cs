@@ -26,10 +26,19 @@ internal static class WindowMode
                 Demos.RewardDemos.Add(runtime, session.Content, demo);
             }
         }
+        GameSettings settings = session.Settings;
         WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = options.WindowSize?.Width ?? settings.WindowWidth,
+            Height = options.WindowSize?.Height ?? settings.WindowHeight,
+            // A run of set frames makes the same picture every time, whatever the player last chose.
+            FullScreen = settings.FullScreen && options.WindowFrames == null,
+            EscapeCloses = options.Showcase,
+            ShapeChanged = shape =>
+            {
+                settings.FullScreen = shape.FullScreen;
+                settings.SetWindowSize(shape.Width, shape.Height);
+            },
             // A screenshot needs a frame to end on: without --frames it is the default count's last.
             Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
             ScreenshotPath = options.ScreenshotPath,
