@@ -36,7 +36,8 @@ public static class DesktopWindow
             return WindowOutcome.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
+        ConfigFlags flags = options.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         knock?.Dispose();
@@ -84,7 +85,8 @@ public static class DesktopWindow
             Raylib.ToggleBorderlessWindowed();
         }
         var device = new RaylibInput();
-        runtime.InputSource = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
+        Platform.Input.IInputSource input = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
+        runtime.InputSource = options.InputFilter?.Invoke(input) ?? input;
         runtime.Ui.TextMeasurer = fonts;
         try
         {
@@ -126,7 +128,10 @@ public static class DesktopWindow
                 break;
             }
             FollowShape(runtime, options);
-            runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
+            if (options.SteppedClock == null)
+            {
+                runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
+            }
             if (!options.Uncapped && runtime.Clock.TargetFrameRate > 0 && runtime.Clock.TargetFrameRate != targetFrameRate)
             {
                 targetFrameRate = runtime.Clock.TargetFrameRate;
@@ -138,7 +143,8 @@ public static class DesktopWindow
                 stage.CaptureNextFrame(options.ScreenshotPath);
             }
             // A run of a set number of frames steps evenly, so that its screenshot is the same every time.
-            float deltaTime = options.Frames.HasValue ? ScriptedTimeStep : Raylib.GetFrameTime();
+            float deltaTime = options.Frames.HasValue || options.SteppedClock != null ? ScriptedTimeStep : Raylib.GetFrameTime();
+            options.SteppedClock?.Advance(deltaTime);
             runtime.FrameLoop.RunFrame(deltaTime);
             runtime.Audio.Update(deltaTime);
             options.AfterFrame?.Invoke(frame);

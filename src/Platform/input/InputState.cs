@@ -114,10 +114,14 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// The next release, unless a press comes first, only lifts the pointer and is no tap: its press
-    /// went to something else (a menu that has just closed).
+    /// The pointer counts as up, and the next release, unless a press comes first, is no tap: its
+    /// press went to something else (a menu that has just closed), or it came up there.
     /// </summary>
-    public void IgnoreReleaseUntilPressed() => _releaseIsNoTap = true;
+    public void IgnoreReleaseUntilPressed()
+    {
+        PointerHeld = false;
+        _releaseIsNoTap = true;
+    }
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
