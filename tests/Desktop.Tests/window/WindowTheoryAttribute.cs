@@ -10,4 +10,17 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
             Skip = reason;
         }
     }
+
+    /// <summary>The test presses keys in the window: without xdotool to press them it is skipped too.</summary>
+    public bool PressesKeys
+    {
+        get => Skip == null && KeyboardAtTheWindow.ToolPath != null;
+        init
+        {
+            if (value && Skip == null && KeyboardAtTheWindow.ToolPath == null)
+            {
+                Skip = "no keyboard for the window: xdotool is not installed (apt-get install xdotool)";
+            }
+        }
+    }
 }
