@@ -54,7 +54,7 @@ public sealed class PauseMenu : Component
     private Button[] _items = Array.Empty<Button>();
     private Action[] _clicks = Array.Empty<Action>();
     private int _chosen;
-    private Selectable? _lastHovered;
+    private System.Numerics.Vector2 _lastPointer;
 
     /// <summary>Told of every command before it is carried out.</summary>
     public event Action<PauseCommand>? CommandRaised;
@@ -153,12 +153,12 @@ public sealed class PauseMenu : Component
             int step = keys.KeyPressed(Key.Up) ? _items.Length - 1 : 1;
             Choose((_chosen + step) % _items.Length);
         }
-        else if (Runtime.Ui.Hovered != _lastHovered && Runtime.Ui.Hovered is Button hovered && Array.IndexOf(_items, hovered) is >= 0 and var under)
+        else if (keys.PointerPosition != _lastPointer && Runtime.Ui.Hovered is Button hovered && Array.IndexOf(_items, hovered) is >= 0 and var under)
         {
-            // The mouse moving onto an item chooses it; resting there leaves the keys free to choose.
+            // The mouse moving over an item chooses it; a mouse at rest leaves the keys free to choose.
             Choose(under);
         }
-        _lastHovered = Runtime.Ui.Hovered;
+        _lastPointer = keys.PointerPosition;
         if (keys.KeyPressed(Key.Enter))
         {
             Raise(Items[_chosen]);
@@ -172,6 +172,7 @@ public sealed class PauseMenu : Component
             return;
         }
         Runtime.Pause.Begin(overlayTakesInput: true);
+        _lastPointer = Runtime.Input.PointerPosition;
         IsOpen = true;
         _panel.SetActive(true);
         ShowSettings();

@@ -42,6 +42,8 @@ public sealed class GamePause
         }
         IsPaused = true;
         OverlayTakesInput = overlayTakesInput;
+        // The pointer is where it was: the overlay's input starts there, and the game's goes on from where it is left.
+        OverlayInput.MovePointer(_gameInput.PointerPosition);
         _timeScaleBefore = _clock.TimeScale;
         _clock.TimeScale = 0f;
         _mixer.Paused = true;
@@ -59,6 +61,7 @@ public sealed class GamePause
         {
             // The key or button that closed the overlay comes up in the game: that is no tap.
             _gameInput.IgnoreReleaseUntilPressed();
+            _gameInput.MovePointer(OverlayInput.PointerPosition);
         }
         OverlayTakesInput = false;
         _clock.TimeScale = _timeScaleBefore;

@@ -34,12 +34,17 @@ public class PauseMenuTests
         _world.Host.Step();
     }
 
-    private void Click(Button button)
+    private Vector2 WindowPoint(Button button)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         button.SceneObject.GetComponent<RectTransform>()!.GetWorldCorners(corners);
         Vector3 centre = (corners[0] + corners[2]) * 0.5f;
-        var window = new Vector2(centre.X, Runtime.Screen.Height - centre.Y);
+        return new Vector2(centre.X, Runtime.Screen.Height - centre.Y);
+    }
+
+    private void Click(Button button)
+    {
+        Vector2 window = WindowPoint(button);
         int frame = _world.Host.NextFrame;
         _world.Host.Input.At(frame, s => s.PressPointer(window)).At(frame + 1, s => s.ReleasePointer(window));
         _world.Host.RunFrames(2);
@@ -97,6 +102,24 @@ public class PauseMenuTests
         Key(Platform.Input.Key.Up);
         Key(Platform.Input.Key.Up);
         Assert.Equal(4, _menu.ChosenItem);
+    }
+
+    [Fact]
+    public void The_mouse_moving_over_an_item_chooses_it_and_the_mouse_at_rest_leaves_the_keys_to_choose()
+    {
+        Vector2 overQuit = WindowPoint(Item("Quit"));
+        _world.Host.Input.At(_world.Host.NextFrame, s => s.MovePointer(overQuit));
+        _world.Host.Step();
+        Key(Platform.Input.Key.Escape);
+        _world.Host.RunFrames(3);
+        Assert.Equal(0, _menu.ChosenItem);
+
+        _world.Host.Input.At(_world.Host.NextFrame, s => s.MovePointer(WindowPoint(Item("Sound"))));
+        _world.Host.RunFrames(2);
+        Assert.Equal(2, _menu.ChosenItem);
+        Key(Platform.Input.Key.Down);
+        _world.Host.RunFrames(3);
+        Assert.Equal(3, _menu.ChosenItem);
     }
 
     [Fact]
