@@ -11,7 +11,7 @@ public class PauseMenuWindowTests
     [InlineData("Escape")]
     public void Escape_in_the_window_shows_the_pause_menu_and_does_not_close_the_window(string key)
     {
-        using VirtualDisplay display = VirtualDisplay.Open();
+        using VirtualDisplay display = VirtualDisplay.Open(ownServer: true);
         string shot = Path.Combine(Path.GetTempPath(), $"quarterturn-pause-{Guid.NewGuid():N}.png");
         string data = Directory.CreateTempSubdirectory("qt-pause-window-").FullName;
         try
@@ -31,9 +31,10 @@ public class PauseMenuWindowTests
             Assert.Contains("pause menu: Open", log.Result);
 
             Texture2D image = PngDecoder.Decode("shot", File.ReadAllBytes(shot), shot);
-            // The menu's card, beside its items, in the middle of the left edge: the game shows its hills there.
-            Color card = image.GetPixel(42, image.Height / 2);
-            Assert.True(card.R < 0.12f && card.G < 0.14f && card.B > 0.12f && card.B < 0.35f && card.B > card.R + 0.06f, $"the menu's card is {card} in the screenshot");
+            // Down the menu's card beside its items, where the game shows sky, buildings and hills: one even navy.
+            Color[] card = Enumerable.Range(0, 24).Select(k => image.GetPixel(42, 130 + 10 * k)).ToArray();
+            Assert.All(card, c => Assert.True(c.R < 0.1f && c.G < 0.12f && c.B > 0.15f && c.B < 0.3f, $"the menu's card is {c} in the screenshot"));
+            Assert.True(card.Max(c => c.B) - card.Min(c => c.B) < 0.03f, "the menu's card is not one colour");
         }
         finally
         {

@@ -11,15 +11,18 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         }
     }
 
-    /// <summary>The test presses keys in the window: without xdotool to press them it is skipped too.</summary>
+    /// <summary>
+    /// The test presses keys in the window, on a virtual display of its own: without xdotool to press
+    /// them, or Xvfb for the display, it is skipped too.
+    /// </summary>
     public bool PressesKeys
     {
-        get => Skip == null && KeyboardAtTheWindow.ToolPath != null;
+        get => Skip == null && KeyboardAtTheWindow.ToolPath != null && VirtualDisplay.XvfbPath() != null;
         init
         {
-            if (value && Skip == null && KeyboardAtTheWindow.ToolPath == null)
+            if (value && Skip == null && (KeyboardAtTheWindow.ToolPath == null || VirtualDisplay.XvfbPath() == null))
             {
-                Skip = "no keyboard for the window: xdotool is not installed (apt-get install xdotool)";
+                Skip = "no keyboard for the window: xdotool and Xvfb are needed (apt-get install xdotool xvfb)";
             }
         }
     }
