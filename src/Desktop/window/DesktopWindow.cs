@@ -84,7 +84,7 @@ public static class DesktopWindow
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        var device = new RaylibInput();
+        var device = new RaylibInput(tellsFocusLoss: options.Frames == null);
         Platform.Input.IInputSource input = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
         runtime.InputSource = options.InputFilter?.Invoke(input) ?? input;
         runtime.Ui.TextMeasurer = fonts;

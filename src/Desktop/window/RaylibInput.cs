@@ -12,7 +12,17 @@ namespace Quarterturn.Desktop.Window;
 internal sealed class RaylibInput : IInputSource
 {
     private const int Gamepad = 0;
+    private readonly bool _tellsFocusLoss;
     private bool _wasFocused = true;
+
+    /// <param name="tellsFocusLoss">
+    /// Whether a lost focus reaches the game. A run of set frames makes the same pictures whatever
+    /// else happens on the display, so there it does not.
+    /// </param>
+    public RaylibInput(bool tellsFocusLoss)
+    {
+        _tellsFocusLoss = tellsFocusLoss;
+    }
 
     private static readonly (KeyboardKey Device, Key Game)[] Keys =
     [
@@ -85,7 +95,7 @@ internal sealed class RaylibInput : IInputSource
         }
         SampleGamepad(state);
         bool focused = Raylib.IsWindowFocused();
-        state.FocusLost = _wasFocused && !focused;
+        state.FocusLost = _tellsFocusLoss && _wasFocused && !focused;
         _wasFocused = focused;
     }
 
