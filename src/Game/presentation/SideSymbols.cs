@@ -11,7 +11,8 @@ using Quarterturn.Platform.Rendering;
 /// camera sees; every road stretch carries its side's symbol along its near wall; every gate
 /// a sign above it and every obstacle a mark on its near face. Symbols are laid from what is there
 /// (the renderers painted in a side's material, the objects' bounds, the road's frames), so they fit
-/// whatever meshes the level uses. Made once a level; riding frames touch nothing here.
+/// whatever meshes the level uses. Made once a level, and only while the setting is on (switched on
+/// in a level, they are made then); riding frames touch nothing here.
 /// </summary>
 [ContentType("SideSymbols")]
 public sealed class SideSymbols : Component
@@ -37,6 +38,7 @@ public sealed class SideSymbols : Component
     private Action<LevelData>? _onLevelChanged;
     private Action<bool>? _onSymbolsChanged;
     private bool _levelCameIn;
+    private SceneObject? _marked;
 
     /// <summary>The symbol objects of the level in play (one per marked cube, road, gate and obstacle).</summary>
     public IReadOnlyList<SceneObject> Decals => _decals;
@@ -45,6 +47,7 @@ public sealed class SideSymbols : Component
     public void Mark(SceneObject level)
     {
         _decals.Clear();
+        _marked = level;
         var cubes = new List<CubeDataService>();
         level.GetComponentsInChildren(cubes, includeInactive: true);
         foreach (CubeDataService cube in cubes)
@@ -92,12 +95,22 @@ public sealed class SideSymbols : Component
         if (_levelCameIn && _levelManager.CurrentLevelInstance is { } level)
         {
             _levelCameIn = false;
-            Mark(level);
+            _decals.Clear();
+            _marked = null;
+            if (GameSettings.Of(Runtime).Symbols)
+            {
+                Mark(level);
+            }
         }
     }
 
     private void Show(bool shown)
     {
+        if (shown && _marked == null && !_levelCameIn && _levelManager.CurrentLevelInstance is { } level)
+        {
+            Mark(level);
+            return;
+        }
         foreach (SceneObject decal in _decals)
         {
             if (!decal.IsDestroyed)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Input;
@@ -54,7 +55,7 @@ public sealed class PauseMenu : Component
     private Button[] _items = Array.Empty<Button>();
     private Action[] _clicks = Array.Empty<Action>();
     private int _chosen;
-    private System.Numerics.Vector2 _lastPointer;
+    private Vector2 _lastPointer;
 
     /// <summary>Told of every command before it is carried out.</summary>
     public event Action<PauseCommand>? CommandRaised;

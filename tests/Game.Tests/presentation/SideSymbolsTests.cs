@@ -79,15 +79,20 @@ public class SideSymbolsTests
     }
 
     [Fact]
-    public void Switching_the_setting_off_hides_every_symbol_and_the_next_level_comes_in_without_them()
+    public void Switched_off_they_hide_a_level_comes_in_without_them_and_switched_on_they_are_laid_over_it()
     {
         GameSettings settings = GameSettings.Of(_world.Runtime);
         settings.Symbols = false;
         Assert.All(_symbols.Decals, d => Assert.False(d.ActiveSelf));
         _world.Scene.FindComponent<GameController>()!.ReloadCurrentLevel();
         _world.Host.RunFrames(2);
+        SceneObject level = _world.Scene.FindComponent<LevelManager>()!.CurrentLevelInstance!;
+        Assert.Empty(_symbols.Decals);
+        Assert.Null(level.Transform.Find("Side symbols"));
+
+        settings.Symbols = true;
         Assert.NotEmpty(_symbols.Decals);
-        Assert.All(_symbols.Decals, d => Assert.False(d.ActiveInHierarchy));
+        Assert.All(_symbols.Decals, d => Assert.True(d.ActiveInHierarchy && d.Transform.IsChildOf(level.Transform)));
     }
 
     [Fact]

@@ -126,11 +126,11 @@ public class PauseMenuTests
     public void A_click_on_the_symbols_switch_shows_them_on_the_level_and_saves_it()
     {
         SideSymbols symbols = _world.Scene.FindComponent<SideSymbols>()!;
-        Assert.NotEmpty(symbols.Decals);
-        Assert.All(symbols.Decals, d => Assert.False(d.ActiveSelf));
+        Assert.Empty(symbols.Decals);
         Key(Platform.Input.Key.Escape);
         Click(Item("Colour symbols"));
-        Assert.All(symbols.Decals, d => Assert.True(d.ActiveSelf));
+        Assert.NotEmpty(symbols.Decals);
+        Assert.All(symbols.Decals, d => Assert.True(d.ActiveInHierarchy));
         Assert.Equal(1, _world.Store.GetInt("Symbols"));
         Assert.Equal("Colour symbols: on", Caption("Colour symbols"));
         Assert.Equal([PauseCommand.Open, PauseCommand.ToggleSymbols], _raised);
