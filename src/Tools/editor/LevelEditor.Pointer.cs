@@ -24,7 +24,8 @@ public sealed partial class LevelEditor
         {
             View.Zoom(input.Scroll);
         }
-        if (input.PointerPressed && !Grab(pointer))
+        // The keys that tap for the game (space, Enter) are keys here, not clicks.
+        if (input.PointerPressed && !input.PointerFromKeys && !Grab(pointer))
         {
             GrabPiece(pointer);
         }
