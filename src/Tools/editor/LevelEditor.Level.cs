@@ -95,6 +95,10 @@ public sealed partial class LevelEditor
             }
             ContentLibrary library = ContentLibrary.Load(staging, _schema);
             _levelJson = levelJson;
+            foreach (RoadCurve road in Curves.OfType<RoadCurve>())
+            {
+                road.LooseHolder(Level)?.Destroy();
+            }
             Level.Destroy();
             Level = BuildLevel(library);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Quarterturn.Platform;
 using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Paths.Examples;
 
@@ -31,6 +32,20 @@ public sealed class RoadCurve : EditableCurve
     public override string Name { get; }
 
     public PathOwner Owner => _owner;
+
+    /// <summary>A holder the road's update made for a road never baked: it stands at the scene's top, outside the level.</summary>
+    internal SceneObject? LooseHolder(SceneObject level)
+    {
+        SceneObject? holder = _creator.meshHolder;
+        for (Transform? t = holder?.Transform; t != null; t = t.Parent)
+        {
+            if (t == level.Transform)
+            {
+                return null;
+            }
+        }
+        return holder;
+    }
 
     public override IReadOnlyList<Vector3> Handles => _points;
 

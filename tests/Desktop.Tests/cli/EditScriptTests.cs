@@ -117,6 +117,12 @@ public class EditScriptTests : IDisposable
         Assert.Equal("[90,3,0]", RoadA()[2]!.ToJsonString());
         Assert.Equal("[190,5.5,0]", RoadA()[4]!.ToJsonString());
         Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+
+        // A road added in the editor is shown, built on and baked when saved.
+        Edit("level add-road --length 30\nlevel place obstacle --road road-1 --at 10\nsave\n");
+        JsonArray children = JsonNode.Parse(File.ReadAllText(LevelFile))!["children"]!.AsArray();
+        Assert.All(new[] { "road-1", "road-1-holder", "obstacle1" }, id => Assert.Contains(children, c => (string?)c!["id"] == id));
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
     }
 
     [Theory]
