@@ -57,8 +57,12 @@ public class EndPageClaimTests
     public void The_continue_button_shows_two_seconds_after_the_page_opens(int milliseconds, bool shown)
     {
         Finish(true);
+        // The claim buttons answer first; the continue button's wait follows theirs.
+        _world.Host.RealTime.Advance(0.1005 - HeadlessHost.DefaultTimeStep);
+        _world.Host.Step();
+        Assert.True(_page.ClaimButton.IsInteractable);
 
-        _world.Host.RealTime.Advance(milliseconds / 1000.0 - HeadlessHost.DefaultTimeStep);
+        _world.Host.RealTime.Advance((milliseconds - 100.5) / 1000.0 - HeadlessHost.DefaultTimeStep);
         _world.Host.Step();
 
         Assert.Equal(shown, _page.ContinueButton.SceneObject.ActiveInHierarchy);
