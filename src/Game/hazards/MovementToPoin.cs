@@ -129,8 +129,9 @@ public class MovementToPoin : Component
         {
             StartMove();
         }
-        // Otherwise the object stays where it is, unless its host started it as it showed it (the
-        // end page starts the minigame's arrow in the frame the arrow first appears): that move goes on.
+        // Otherwise the mover is not stopped here but left as it is: a host may have started it as it
+        // showed it (the end page starts the minigame's arrow in the frame the arrow first appears), and
+        // a stop now would freeze that arrow before it ever moved.
     }
 
     protected override void OnDestroyed() => StopMove();
