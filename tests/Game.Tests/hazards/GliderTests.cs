@@ -151,6 +151,29 @@ public class GliderTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, canister.Transform.Rotation)) > 0.99999f, $"expected {expected}, found {canister.Transform.Rotation}");
     }
 
+    [Fact]
+    public void A_canister_the_hero_rides_through_shrinks_away_in_half_a_second()
+    {
+        FuelManager fuel = Fuel(1f);
+        SceneObject canister = _rig.Scene.CreateObject("Canister");
+        var volume = (BoxCollider)canister.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 3, 1) });
+        canister.AddComponent(new CanisterDetector().With("_fuelManager", fuel).With("_boxCollider", volume));
+        SceneObject hero = _rig.Scene.CreateObject("Collider");
+        hero.Tag = "Player";
+        hero.Transform.Position = new Vector3(-3f, 0f, 0f);
+        hero.AddComponent(new BoxCollider { IsTrigger = true });
+        hero.AddComponent(new RigidBody { UseGravity = false });
+        _rig.Host.Step();
+
+        hero.Transform.Position = Vector3.Zero;
+        Assert.True(_rig.Host.RunUntil(() => fuel.CanisterCount == 1, 10));
+        // The touching frame counts: fourteen more make a quarter of a second, three quarters of the way.
+        _rig.Host.RunFrames(14);
+        Assert.Equal(0.25f, canister.Transform.LocalScale.X, 3);
+        _rig.Host.RunFrames(15);
+        Assert.Equal(Vector3.Zero, canister.Transform.LocalScale);
+    }
+
     private (Support.Hero, DeltaPlan) PickedUp()
     {
         (Support.Hero hero, DeltaPlan glider) = Stage();

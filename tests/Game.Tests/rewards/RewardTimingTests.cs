@@ -108,6 +108,27 @@ public class RewardTimingTests
         Assert.True(MathF.Abs(Quaternion.Dot(oneDegreeOn, body.LocalRotation)) > 0.999999f, $"expected {oneDegreeOn}, found {body.LocalRotation}");
     }
 
+    [Fact]
+    public void The_unlocked_reward_squashes_to_half_its_width_in_a_second_and_comes_back_in_another()
+    {
+        Transform body = UnlockingHolder();
+        _world.Asset<GameIsFinishedEvent>("assets/events/GameIsFinishedEvent.json").Raise(true);
+        // The squash starts in the frame after its tenth of a second ran out.
+        Assert.True(_world.Host.RunUntil(() => body.LocalScale.X < 1f, 30));
+        int started = _world.Runtime.Clock.FrameCount - 1;
+        var widths = new List<(int Frame, float X)>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            _world.Host.Step();
+            widths.Add((_world.Runtime.Clock.FrameCount - started, body.LocalScale.X));
+        }
+
+        (int narrowestAt, float narrowest) = widths.MinBy(w => w.X);
+        Assert.Equal(0.5f, narrowest, 3);
+        Assert.InRange(narrowestAt, 59, 61);
+        Assert.Equal(1f, widths.Single(w => w.Frame == 120).X, 3);
+    }
+
     private static float AngleBetween(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
 
