@@ -33,6 +33,28 @@ public class MovingPropEaseTests
     }
 
     [Fact]
+    public void The_delay_holds_the_mover_before_its_first_loop_and_pauses_it_at_the_end_of_every_loop()
+    {
+        MovementToPoin mover = Mover(Ease.Linear, LoopType.Restart, delay: 0.5f, points: new Vector3(4f, 0f, 0f));
+        var loopsDone = new List<int>();
+        mover.OnMoveForward += (_, _) => loopsDone.Add(_host.Runtime.Clock.FrameCount);
+        var xs = new List<float>();
+        for (int frame = 0; frame < 160; frame++)
+        {
+            _host.Step();
+            xs.Add(mover.Transform.Position.X);
+        }
+
+        // Held 0.5 s, then half the 1 s leg is three quarters of the way, then 0.5 s at the point.
+        Assert.Equal(0f, xs[28], 3);
+        Assert.Equal(3f, xs[59], 2);
+        Assert.Equal(4f, xs[104], 3);
+        // The loop ends after its pause, at 2 s, and the next starts at once from the start: no second delay.
+        Assert.InRange(loopsDone[0], 119, 122);
+        Assert.Equal(3f, xs[149], 2);
+    }
+
+    [Fact]
     public void The_rest_event_is_open_to_listeners_and_the_mover_never_raises_it()
     {
         MovementToPoin mover = Mover(Ease.Linear);
@@ -46,18 +68,23 @@ public class MovingPropEaseTests
         Assert.Empty(rests);
     }
 
-    private MovementToPoin Mover(Ease movementType)
+    private MovementToPoin Mover(Ease movementType, LoopType loopType = LoopType.Yoyo, float delay = 0f, params Vector3[] points)
     {
-        Transform[] points = new[] { new Vector3(4f, 0f, 0f), new Vector3(4f, 4f, 0f) }.Select((p, i) =>
+        if (points.Length == 0)
+        {
+            points = new[] { new Vector3(4f, 0f, 0f), new Vector3(4f, 4f, 0f) };
+        }
+        Transform[] pointTransforms = points.Select((p, i) =>
         {
             Transform t = _host.Scene.CreateObject($"Point {i}").Transform;
             t.Position = p;
             return t;
         }).ToArray();
         return _host.Scene.CreateObject("Prop").AddComponent<MovementToPoin>()
-            .With("_pointArray", points)
-            .With("_loopType", LoopType.Yoyo)
+            .With("_pointArray", pointTransforms)
+            .With("_loopType", loopType)
             .With("_loopCount", -1)
+            .With("_delay", delay)
             .With("_durationMove", 1f)
             .With("_movementType", movementType)
             .With("_isMoveOnStart", true);
