@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarterturn.Game.Tests.Support;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Hosting;
+using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Tweening;
 
 namespace Quarterturn.Game.Tests.Hazards;
@@ -52,6 +53,33 @@ public class MovingPropEaseTests
         // The loop ends after its pause, at 2 s, and the next starts at once from the start: no second delay.
         Assert.InRange(loopsDone[0], 119, 122);
         Assert.Equal(3f, xs[149], 2);
+    }
+
+    [Theory]
+    // A quarter turn a second about the world's up, on an object lying on its side.
+    [InlineData(Ease.Linear, 0.5f, 45f)]
+    // Sine in and out: a quarter of the way in time, (1 − cos(π/4)) / 2 of the turn.
+    [InlineData(Ease.InOutSine, 0.25f, 13.18f)]
+    public void A_rotator_turns_about_the_world_axes_after_its_delay_along_its_authored_curve(Ease ease, float seconds, float degrees)
+    {
+        SceneObject spinner = _host.Scene.CreateObject("Spinner");
+        Quaternion lying = Angles.Euler(90f, 0f, 0f);
+        spinner.Transform.Rotation = lying;
+        spinner.AddComponent<Rotator>()
+            .With("_rotationAngle", new Vector3(0f, 90f, 0f))
+            .With("_loopType", LoopType.Incremental)
+            .With("_loopCount", -1)
+            .With("_delay", 0.5f)
+            .With("_durationRotate", 1f)
+            .With("_rotationType", ease)
+            .With("_isRotateOnStart", true);
+
+        _host.RunSeconds(0.5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(lying, spinner.Transform.Rotation)) > 0.99999f, "still before the delay is over");
+        _host.RunSeconds(seconds);
+
+        Quaternion expected = Angles.Euler(0f, degrees, 0f) * lying;
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, spinner.Transform.Rotation)) > 0.99999f, $"expected {expected}, found {spinner.Transform.Rotation}");
     }
 
     [Fact]
