@@ -45,6 +45,7 @@ public class GliderTests
         // The glider stands 40 above and 20 beside the road: only x counts.
         Assert.True(hero.Root.Transform.Position.Y > 30f);
         Assert.Same(glider.Transform, hero.Root.Transform.Parent);
+        Assert.Equal(new Vector3(-2f, -1f, 0f), hero.Root.Transform.LocalPosition);
         Assert.True(riding.X > 1f);
         Vector3 launched = riding + new Vector3(10f, 0f, 0f) / glider.Body.Mass;
         Assert.True(Vector3.Distance(launched, glider.Body.Velocity) < 0.05f, $"expected {launched}, found {glider.Body.Velocity}");
@@ -54,6 +55,27 @@ public class GliderTests
         Assert.NotNull(hero.Root.GetComponent<DetectStopGame>());
         Assert.Equal(FinishTextView.HoldTap, hero.Prompt.Word);
         Assert.Equal(4f, glider.BoostTime);
+    }
+
+    [Fact]
+    public void Released_the_hero_slides_on_as_a_body_of_its_own_with_the_gliders_velocity_once()
+    {
+        (Support.Hero hero, DeltaPlan glider) = PickedUp();
+        _rig.Host.RunFrames(10);
+        Vector3 flying = glider.Body.Velocity;
+
+        glider.UnConnectHero();
+
+        Assert.Null(hero.Root.Transform.Parent);
+        RigidBody own = hero.Root.GetComponent<RigidBody>()!;
+        Assert.Equal(flying, own.Velocity);
+        Assert.True(glider._isDestroy);
+        CameraFollower camera = _rig.Scene.FindComponent<CameraFollower>(includeInactive: true)!;
+        Assert.Equal((false, true), (camera.IsInFinishGame, camera.IsFinishGameComplete));
+        glider.UnConnectHero();
+        var bodies = new List<RigidBody>();
+        hero.Root.GetComponents(bodies);
+        Assert.Single(bodies);
     }
 
     [Fact]
