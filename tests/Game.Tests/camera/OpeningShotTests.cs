@@ -142,18 +142,6 @@ public class OpeningShotTests
         }
 
         /// <summary>How tall the hero's cube stands on the screen, in pixels, through the camera that shows.</summary>
-        public float HeroPixelHeight()
-        {
-            Platform.Rendering.Camera camera = ShowingCamera;
-            float low = float.MaxValue, high = float.MinValue;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                float y = camera.WorldToScreenPoint(_cube.TransformPoint(local)).Y;
-                low = MathF.Min(low, y);
-                high = MathF.Max(high, y);
-            }
-            return high - low;
-        }
+        public float HeroPixelHeight() => ScreenBounds.OfBox(ShowingCamera, _cube).Height;
     }
 }
