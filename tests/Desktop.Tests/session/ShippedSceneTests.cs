@@ -32,6 +32,20 @@ public class ShippedSceneTests : IDisposable
         _host.Scene.Roots.Single(root => root.Name == "Screen").Find(path)!.SceneObject;
 
     [Fact]
+    public void The_minigame_demo_stands_on_the_screen_canvas_in_front_of_the_level_not_on_the_sky_behind_it()
+    {
+        Quarterturn.Desktop.Demos.RewardDemos.Add(_host.Runtime, _session.Content, Quarterturn.Desktop.Demos.RewardDemo.Minigame);
+        _host.RunFrames(2);
+
+        var minigame = _host.Scene.FindComponent<MG.Arrow.MGArrowGameController>()!;
+        Canvas host = minigame.Transform.Parent!.SceneObject.GetComponent<Canvas>()!;
+        var canvases = new List<Canvas>();
+        _host.Scene.FindComponents(canvases);
+        Assert.Equal("Screen", host.SceneObject.Name);
+        Assert.All(canvases, other => Assert.True(other.SortOrder <= host.SortOrder, $"{other.SceneObject.Name} draws over the minigame"));
+    }
+
+    [Fact]
     public void The_main_page_opens_with_the_level_number_and_the_end_page_stays_hidden()
     {
         _host.RunFrames(1);
