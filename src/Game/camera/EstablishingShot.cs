@@ -57,13 +57,15 @@ public sealed class EstablishingShot : Component
 
     private float SettleStart => _sweepSeconds + _holdSeconds;
 
-    protected override void OnFirstRun()
+    // As soon as the level is built, so that its first drawn frame is already the shot's.
+    protected override void OnCreated()
     {
         _ridingCamera.Enabled = false;
         _shotCamera.Enabled = true;
         ShowRidingView(false);
-        SendDueCues();
     }
+
+    protected override void OnFirstRun() => SendDueCues();
 
     protected override void OnUpdate()
     {
