@@ -32,17 +32,18 @@ public class ShippedSceneTests : IDisposable
         _host.Scene.Roots.Single(root => root.Name == "Screen").Find(path)!.SceneObject;
 
     [Fact]
-    public void The_minigame_demo_stands_on_the_screen_canvas_in_front_of_the_level_not_on_the_sky_behind_it()
+    public void The_minigame_demo_stands_on_the_pages_canvas_in_front_of_the_level_not_on_the_sky_behind_it()
     {
         Quarterturn.Desktop.Demos.RewardDemos.Add(_host.Runtime, _session.Content, Quarterturn.Desktop.Demos.RewardDemo.Minigame);
         _host.RunFrames(2);
 
         var minigame = _host.Scene.FindComponent<MG.Arrow.MGArrowGameController>()!;
         Canvas host = minigame.Transform.Parent!.SceneObject.GetComponent<Canvas>()!;
+        Assert.Same(_host.Scene.FindComponent<PageController>()!.SceneObject.GetComponentInParent<Canvas>(), host);
         var canvases = new List<Canvas>();
         _host.Scene.FindComponents(canvases);
-        Assert.Equal("Screen", host.SceneObject.Name);
-        Assert.All(canvases, other => Assert.True(other.SortOrder <= host.SortOrder, $"{other.SceneObject.Name} draws over the minigame"));
+        Assert.All(canvases.Where(c => c.SceneObject.Transform.IsChildOf(_host.Scene.FindComponent<LevelManager>()!.Transform)),
+            level => Assert.True(level.SortOrder < host.SortOrder, $"the level's {level.SceneObject.Name} draws over the minigame"));
     }
 
     [Fact]
