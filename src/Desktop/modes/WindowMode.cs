@@ -17,10 +17,12 @@ internal static class WindowMode
         // A recorded or replayed run steps evenly on a clock of its own, as a headless one does.
         ManualRealTimeClock? steppedClock = options.Stepped ? new ManualRealTimeClock() : null;
         var runtime = new Runtime(steppedClock ?? (IRealTimeClock)new SystemRealTimeClock(), session.Log, options.RandomSeed);
-        RunRecording? recording = RunRecording.Begin(options, session, options.WindowWidth, options.WindowHeight);
+        GameSettings settings = session.Settings;
+        (int Width, int Height) size = options.WindowSize ?? (settings.WindowWidth, settings.WindowHeight);
+        RunRecording? recording = RunRecording.Begin(options, session, size.Width, size.Height);
         if (steppedClock != null)
         {
-            runtime.Screen.Resize(options.WindowWidth, options.WindowHeight);
+            runtime.Screen.Resize(size.Width, size.Height);
         }
         if (options.Showcase)
         {
@@ -37,8 +39,16 @@ internal static class WindowMode
         int framesRun = 0;
         WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = size.Width,
+            Height = size.Height,
+            // A run of set frames, a recorded or a replayed one keeps its size, whatever the player last chose.
+            FullScreen = settings.FullScreen && options.WindowFrames == null && steppedClock == null,
+            EscapeCloses = options.Showcase,
+            ShapeChanged = shape =>
+            {
+                settings.FullScreen = shape.FullScreen;
+                settings.SetWindowSize(shape.Width, shape.Height);
+            },
             // A screenshot needs a frame to end on: without --frames it is the default count's last.
             Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
             ScreenshotPath = options.ScreenshotPath,

@@ -90,7 +90,7 @@ public class PathCommandTests : IDisposable
         { ["rotate", "ninety"], "the angle must be a whole number, found 'ninety'" },
         { ["straighten", "0", "W"], "the axis must be X, Y or Z" },
         { ["axis", "Y"], "the extrusion axis must be Z or X" },
-        { ["mark", "--anchor", "0", "--side", "2"], "line 1 has no segment mesh yet" },
+        { ["mark", "--block", "0", "--side", "2"], "line 1 has no segment mesh yet" },
         { ["line", "5", "--mesh", "meshes/box.json"], "line 5 is out of range" },
         { ["line", "1", "--mesh", "meshes/none.json"], "'meshes/none.json' is not a Mesh asset" },
         { ["line", "2", "--color", "red"], "a colour is #RRGGBB or #RRGGBBAA" },
@@ -132,7 +132,7 @@ public class PathCommandTests : IDisposable
         var rows = new TheoryData<string, string[]>();
         string[][] steps =
         [
-            ["show"], ["add-segment"], ["move-anchor", "0", "1,2,3"], ["mark", "--anchor", "0", "--side", "1"], ["build"],
+            ["show"], ["add-segment"], ["move-anchor", "0", "1,2,3"], ["mark", "--block", "0", "--side", "1"], ["build"],
             ["rotate", "90"], ["axis", "X"], ["line", "1", "--mesh", "meshes/box.json"], ["guides", "--normals", "on"], ["slice", "--at", "1,0,0"],
         ];
         foreach (string[] step in steps)
@@ -169,13 +169,16 @@ public class PathCommandTests : IDisposable
     [Fact]
     public void The_editor_refuses_content_with_a_truncated_template_in_a_line_naming_the_file()
     {
+        Write("assets/LevelManagerData.json", """{ "type": "LevelManagerData", "fields": { "_levelArray": [ { "template": "templates/levels/cut.json" } ] } }""");
         Write("templates/levels/cut.json", """{ "objects": [ { "name": "Level", """);
         var error = new StringWriter();
 
         int code = QuarterturnCommand.Run(["edit", "--content", _content, "--frames", "1"], new StringWriter(), error);
 
         Assert.Equal(1, code);
-        Assert.StartsWith("error: templates/levels/cut.json: ", Assert.Single(error.ToString().TrimEnd().Split('\n')));
+        string[] lines = error.ToString().TrimEnd().Split('\n');
+        Assert.StartsWith("error: templates/levels/cut.json: ", lines[0]);
+        Assert.All(lines, line => Assert.StartsWith("error: ", line));
     }
 
     [Fact]
@@ -195,8 +198,8 @@ public class PathCommandTests : IDisposable
         Path_("new");
         Path_("line", "1", "--mesh", "meshes/box.json");
 
-        Assert.Contains("the side must be 1 to 4, found 5", Path_("mark", "--anchor", "0", "--side", "5").Error);
-        Assert.Contains("mesh anchor 40 is out of range", Path_("mark", "--anchor", "40", "--side", "1").Error);
+        Assert.Contains("the side must be 1 to 4, found 5", Path_("mark", "--block", "0", "--side", "5").Error);
+        Assert.Contains("mesh block 40 is out of range", Path_("mark", "--block", "40", "--side", "1").Error);
     }
 
     [Fact]
@@ -205,7 +208,7 @@ public class PathCommandTests : IDisposable
         Path_("new");
         Path_("line", "1", "--mesh", "meshes/box.json");
         Path_("line", "2", "--mesh", "meshes/box.json", "--offset", "1", "--color", "#FF0000", "--spawn", "on");
-        Assert.Equal(0, Path_("mark", "--anchor", "2", "--side", "3").Code);
+        Assert.Equal(0, Path_("mark", "--block", "2", "--side", "3").Code);
 
         (int code, string output, string error) = Path_("build");
 

@@ -194,7 +194,7 @@ public class LevelManagerTests
         var player = world.Asset<PlayerData>("assets/PlayerData.json");
         player.Score = score;
 
-        player.AddCoins(coins);
+        player.Bank(coins);
 
         Assert.Equal(after, world.Store.GetInt("Score"));
     }

@@ -86,19 +86,20 @@ public class LevelEditorTests : IDisposable
         var path = (PathObjectCurve)editor.Curves[index];
         editor.Select(index);
         int copies = path.PathObject.Line1.SharedMesh!.VertexCount;
+        int segments = path.PathObject.bezier.NumSegments;
 
         host.Input.KeyAt(host.NextFrame, Key.U).KeyAt(host.NextFrame + 1, Key.A);
         host.RunFrames(2);
 
         Assert.True(path.PathObject.editorData!.updateMeshContinuously);
-        Assert.Equal(3, path.PathObject.bezier.NumSegments);
-        Assert.Equal(3, path.PathObject.editorData.foldOutSegmentDataInInspector.Count);
+        Assert.Equal(segments + 1, path.PathObject.bezier.NumSegments);
+        Assert.Equal(segments + 1, path.PathObject.editorData.foldOutSegmentDataInInspector.Count);
         Assert.True(path.PathObject.Line1.SharedMesh!.VertexCount > copies);
 
         editor.Save();
 
         Assert.Empty(PathObjectCheck.Check(_content, PathContent.Schema()));
-        Assert.Equal(3, new PathAuthoring(_content, Path.Combine(_content, path.File.ContentPath), PathContent.Schema()).Load().bezier.NumSegments);
+        Assert.Equal(segments + 1, new PathAuthoring(_content, Path.Combine(_content, path.File.ContentPath), PathContent.Schema()).Load().bezier.NumSegments);
     }
 
     [Theory]
@@ -109,7 +110,7 @@ public class LevelEditorTests : IDisposable
     {
         (HeadlessHost host, LevelEditor editor) = Open();
         var path = (PathObjectCurve)editor.Current;
-        Platform.Math.Color[] colours = [PathObject1.NormalGuide, PathObject1.TangentGuide, PathObject1.BinormalGuide];
+        Platform.Math.Color[] colours = [new Platform.Math.Color(0, 0, 1, 1), new Platform.Math.Color(1, 0, 0, 1), new Platform.Math.Color(0, 1, 1, 1)];
         int Lines() => host.Runtime.Graphics.Guides.Current.Count(g => g.Color == colours[group] && g.Frame == host.Runtime.Clock.FrameCount);
         bool wasOn = Lines() > 0;
 
