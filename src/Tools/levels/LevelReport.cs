@@ -44,7 +44,8 @@ public static class LevelReport
     public static IReadOnlyList<LevelReportRow> Build(string contentDirectory, ContentSchema schema, int runs)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
-        int levels = ContentLibrary.Load(contentDirectory, schema).GetAsset<LevelManagerData>(LevelListFile).LevelArray.Length;
+        ContentLibrary content = ContentLibrary.Load(contentDirectory, schema);
+        int levels = content.Reopen().GetAsset<LevelManagerData>(LevelListFile).LevelArray.Length;
         // Run 0 of each level is the perfect player; runs 1..N play skill 0.7 and N+1..2N skill 0, with seeds 1..N.
         int perLevel = 2 * runs + 1;
         var results = new TrialResult[levels, perLevel];
@@ -52,7 +53,7 @@ public static class LevelReport
         {
             (int level, int run) = Math.DivRem(job, perLevel);
             PlayerSkill? skill = run == 0 ? null : run <= runs ? new PlayerSkill(SkillLevel, run) : new PlayerSkill(0f, run - runs);
-            results[level, run] = LevelTrial.Play(contentDirectory, schema, level, skill);
+            results[level, run] = LevelTrial.Play(content, level, skill);
         });
         var rows = new List<LevelReportRow>(levels);
         for (int level = 0; level < levels; level++)
