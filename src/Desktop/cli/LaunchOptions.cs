@@ -24,9 +24,11 @@ internal sealed record LaunchOptions(
     /// <summary>Where the window saves its last frame as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
-    public int WindowWidth { get; init; } = Platform.Rendering.Screen.DefaultWidth;
+    /// <summary>The window's size for this run (`--window`); null opens it at the size it last had.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
-    public int WindowHeight { get; init; } = Platform.Rendering.Screen.DefaultHeight;
+    /// <summary>The colour symbols show for this run, whatever the saved setting.</summary>
+    public bool Symbols { get; init; }
 
     /// <summary>Shows the rendering showcase instead of the game.</summary>
     public bool Showcase { get; init; }
@@ -56,4 +58,22 @@ internal sealed record LaunchOptions(
     public AdOptions Ads { get; init; } = AdOptions.Default;
     /// <summary>Every log line on standard error, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>`--record`: where the run's inputs and settings are written when it ends.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>`--replay`: the recorded run this one plays again, input for input.</summary>
+    public Session.RecordedRun? Replay { get; init; }
+
+    /// <summary>Seed of the game's own random numbers; null: fixed for headless runs, new for each window.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Seed of the advertisement network's fills; null: fixed for headless runs, new for each window.</summary>
+    public int? AdSeed { get; init; }
+
+    /// <summary>Advertisements close by themselves (no one watches); null: when headless or the autoplay player plays.</summary>
+    public bool? UnattendedAds { get; init; }
+
+    /// <summary>The game steps evenly whatever the machine (headless, recorded and replayed runs).</summary>
+    public bool Stepped => Headless || RecordPath != null || Replay != null;
 }

@@ -12,8 +12,18 @@ internal static class WindowMode
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
-        using GameSession session = GameSession.Open(options, error);
-        var runtime = new Runtime(new SystemRealTimeClock(), session.Log);
+        using var replayFolder = ReplayFolder.For(options);
+        using GameSession session = GameSession.Open(options with { DataDirectory = replayFolder?.Path ?? options.DataDirectory }, error);
+        // A recorded or replayed run steps evenly on a clock of its own, as a headless one does.
+        ManualRealTimeClock? steppedClock = options.Stepped ? new ManualRealTimeClock() : null;
+        var runtime = new Runtime(steppedClock ?? (IRealTimeClock)new SystemRealTimeClock(), session.Log, options.RandomSeed);
+        GameSettings settings = session.Settings;
+        (int Width, int Height) size = options.WindowSize ?? (settings.WindowWidth, settings.WindowHeight);
+        RunRecording? recording = RunRecording.Begin(options, session, size.Width, size.Height);
+        if (steppedClock != null)
+        {
+            runtime.Screen.Resize(size.Width, size.Height);
+        }
         if (options.Showcase)
         {
             ShowcaseScene.Build(runtime);
@@ -26,17 +36,30 @@ internal static class WindowMode
                 Demos.RewardDemos.Add(runtime, session.Content, demo);
             }
         }
+        int framesRun = 0;
         WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = size.Width,
+            Height = size.Height,
+            // A run of set frames, a recorded or a replayed one keeps its size, whatever the player last chose.
+            FullScreen = settings.FullScreen && options.WindowFrames == null && steppedClock == null,
+            EscapeCloses = options.Showcase,
+            ShapeChanged = shape =>
+            {
+                settings.FullScreen = shape.FullScreen;
+                settings.SetWindowSize(shape.Width, shape.Height);
+            },
             // A screenshot needs a frame to end on: without --frames it is the default count's last.
             Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
             ScreenshotPath = options.ScreenshotPath,
             ContentRoot = options.ContentDirectory,
-            ExtraInput = ExtraInput(options, session, runtime),
+            ExtraInput = options.Replay == null ? ExtraInput(options, session, runtime) : null,
+            InputFilter = InputFilter(options, runtime, recording),
+            SteppedClock = steppedClock,
+            AfterFrame = frame => framesRun = frame,
         });
         session.Finish();
+        recording?.Save(framesRun, session.Log);
         return outcome switch
         {
             WindowOutcome.Closed => ExitCodes.Success,
@@ -55,5 +78,16 @@ internal static class WindowMode
         }
         var key = new ScriptedInput().KeyAt(frame, adKey);
         return autoplay == null ? key : new CombinedInput(autoplay, key);
+    }
+
+    /// <summary>A replay's own input in place of the window's; a recording's recorder around it.</summary>
+    private static Func<IInputSource, IInputSource>? InputFilter(LaunchOptions options, Runtime runtime, RunRecording? recording)
+    {
+        if (options.Replay is RecordedRun run)
+        {
+            IInputSource replay = RunReplay.Input(run, options.CreateAutoplayPlayer(runtime.Scene));
+            return _ => replay;
+        }
+        return recording == null ? null : recording.Record;
     }
 }

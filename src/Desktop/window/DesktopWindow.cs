@@ -20,7 +20,8 @@ public enum WindowOutcome
 /// <summary>
 /// Runs a game in a native window: opens it (resizable, vsync, 60 frames per second), plugs the
 /// window's input, drawing and sound into the runtime, and runs frames until the window is closed,
-/// Escape is pressed, or the asked number of frames has run (the last one saved as a PNG).
+/// the game asks to quit, Escape is pressed (unless the game answers it), or the asked number of
+/// frames has run (the last one saved as a PNG). F11 switches full screen.
 /// </summary>
 public static class DesktopWindow
 {
@@ -35,7 +36,8 @@ public static class DesktopWindow
             return WindowOutcome.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
+        ConfigFlags flags = options.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         knock?.Dispose();
@@ -73,13 +75,18 @@ public static class DesktopWindow
         }
         runtime.Renderer = stage;
         stage.ShowGuides = options.ShowGuides;
-        if (options.LeaveGuard != null)
+        if (options.LeaveGuard != null || !options.EscapeCloses)
         {
-            // Escape is the guard's to answer, not a way out past it.
+            // Escape is the guard's or the game's to answer, not a way out past it.
             Raylib.SetExitKey(KeyboardKey.Null);
         }
-        var device = new RaylibInput();
-        runtime.InputSource = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
+        if (options.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var device = new RaylibInput(tellsFocusLoss: options.Frames == null);
+        Platform.Input.IInputSource input = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
+        runtime.InputSource = options.InputFilter?.Invoke(input) ?? input;
         runtime.Ui.TextMeasurer = fonts;
         try
         {
@@ -116,11 +123,15 @@ public static class DesktopWindow
                 closeAsked = true;
                 options.LeaveGuard?.RequestLeave();
             }
-            if (options.LeaveGuard == null ? closeAsked : options.LeaveGuard.HasLeft)
+            if (options.LeaveGuard == null ? closeAsked || runtime.QuitRequested : options.LeaveGuard.HasLeft)
             {
                 break;
             }
-            runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
+            FollowShape(runtime, options);
+            if (options.SteppedClock == null)
+            {
+                runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
+            }
             if (!options.Uncapped && runtime.Clock.TargetFrameRate > 0 && runtime.Clock.TargetFrameRate != targetFrameRate)
             {
                 targetFrameRate = runtime.Clock.TargetFrameRate;
@@ -132,7 +143,8 @@ public static class DesktopWindow
                 stage.CaptureNextFrame(options.ScreenshotPath);
             }
             // A run of a set number of frames steps evenly, so that its screenshot is the same every time.
-            float deltaTime = options.Frames.HasValue ? ScriptedTimeStep : Raylib.GetFrameTime();
+            float deltaTime = options.Frames.HasValue || options.SteppedClock != null ? ScriptedTimeStep : Raylib.GetFrameTime();
+            options.SteppedClock?.Advance(deltaTime);
             runtime.FrameLoop.RunFrame(deltaTime);
             runtime.Audio.Update(deltaTime);
             options.AfterFrame?.Invoke(frame);
@@ -142,6 +154,22 @@ public static class DesktopWindow
             }
         }
         return WindowOutcome.Closed;
+    }
+
+    /// <summary>F11 switches full screen (borderless, at the desktop's size); the windowed size is remembered.</summary>
+    private static void FollowShape(Runtime runtime, WindowOptions options)
+    {
+        bool toggled = runtime.Input.KeyPressed(Platform.Input.Key.F11) || runtime.Pause.OverlayInput.KeyPressed(Platform.Input.Key.F11);
+        if (toggled)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (toggled || (!fullScreen && Raylib.IsWindowResized()))
+        {
+            // While full screen the window's own size is the desktop's: the windowed size stays as it was.
+            options.ShapeChanged?.Invoke(new WindowShape(fullScreen, fullScreen ? 0 : Raylib.GetScreenWidth(), fullScreen ? 0 : Raylib.GetScreenHeight()));
+        }
     }
 
     /// <summary>

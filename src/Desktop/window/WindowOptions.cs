@@ -21,6 +21,19 @@ public sealed record WindowOptions
     /// <summary>Input added after the pointer and keys each frame (the autoplay player's taps), if any.</summary>
     public Platform.Input.IInputSource? ExtraInput { get; init; }
 
+    /// <summary>
+    /// Turns the window's input (with <see cref="ExtraInput"/>) into what the game reads: a recording
+    /// wraps it, a replay puts its own events in its place. Null passes it on as it is.
+    /// </summary>
+    public Func<Platform.Input.IInputSource, Platform.Input.IInputSource>? InputFilter { get; init; }
+
+    /// <summary>
+    /// When set, the game steps evenly by a sixtieth of a second every frame, this clock moves by the
+    /// same step before each one, and the screen keeps the size the window opened with, as in a
+    /// headless run: a recorded run then plays the same way on any machine.
+    /// </summary>
+    public Platform.Time.ManualRealTimeClock? SteppedClock { get; init; }
+
     /// <summary>Whether the guide lines show from the start (F1 still switches them).</summary>
     public bool ShowGuides { get; init; }
 
@@ -29,6 +42,15 @@ public sealed record WindowOptions
     /// it by itself): the window stays open until <see cref="ILeaveGuard.HasLeft"/>.
     /// </summary>
     public ILeaveGuard? LeaveGuard { get; init; }
+
+    /// <summary>Escape closes the window (the showcase); a game that answers Escape itself turns this off.</summary>
+    public bool EscapeCloses { get; init; } = true;
+
+    /// <summary>The window opens full screen (F11 switches it either way).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Told when the player switches full screen (F11) or resizes the window, with the windowed size.</summary>
+    public Action<WindowShape>? ShapeChanged { get; init; }
 
     /// <summary>Called after each frame with its number, so a benchmark can read its figures between frames.</summary>
     public Action<int>? AfterFrame { get; init; }
@@ -44,3 +66,6 @@ public interface ILeaveGuard
 
     bool HasLeft { get; }
 }
+
+/// <summary>Whether the window fills the screen, and its size when it does not.</summary>
+public readonly record struct WindowShape(bool FullScreen, int Width, int Height);
