@@ -43,7 +43,7 @@ public class ShippedLevelListTests
         {
             float fall = rows[i - 1].SkillWinRate - rows[i].SkillWinRate;
             // Rates are whole runs in 20; the tolerance keeps 20 points from failing on rounding.
-            Assert.True(fall is >= 0f and <= 0.2001f, $"level {i + 1} is won {fall:+0%;-0%} less often than level {i}:\n{table}");
+            Assert.True(fall is >= 0f and <= 0.2001f, $"level {i + 1} is won {rows[i].SkillWinRate:0%} of the time after {rows[i - 1].SkillWinRate:0%} for level {i}:\n{table}");
         }
         Assert.All(rows.Skip(2), row => Assert.True(row.UnskilledWinRate == 0f, $"a skill-0 player wins level {row.Level}:\n{table}"));
         // The perfect player rides nearly all of every level on the side the road demands.
