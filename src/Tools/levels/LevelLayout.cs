@@ -40,7 +40,9 @@ public sealed class LevelLayout
         Seed = seed;
         Difficulty = difficulty;
         _hard = (difficulty - 1) / 9f;
-        _random = new GameRandom(HashCode.Combine(seed, difficulty, attempt) ^ 0x5bd1e995);
+        // Mixed by plain arithmetic: HashCode is seeded afresh in every process, so the same seed
+        // would lay out another level on every run.
+        _random = new GameRandom(unchecked((seed * 73856093) ^ (difficulty * 19349663) ^ (attempt * 83492791)) ^ 0x5bd1e995);
     }
 
     public int Seed { get; }

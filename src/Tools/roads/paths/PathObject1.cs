@@ -4,8 +4,7 @@ using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
 using Zabrino.StaticData;
-
-namespace Quarterturn.Tools.Roads;
+using Quarterturn.Tools.Roads;
 
 /// <summary>
 /// A path object: a curve and up to four line meshes made by repeating a short segment mesh end to
@@ -28,6 +27,9 @@ public sealed partial class PathObject1 : DataAsset
     public const string NoMaterialChosen = "No material chosen";
     public const string GroundTag = "Ground";
     public const int LineLayer = 6;
+
+    /// <summary>What a new colour marker starts as, before it takes its side and colour.</summary>
+    [Authored] public RoadColorMarker MetkaTemplate = new();
 
     /// <summary>The colour markers of line 1, in painting order.</summary>
     [Authored] public List<RoadColorMarker> Metkas = new();
