@@ -11,7 +11,7 @@ public sealed record RoadLayout(string Id, Vector3[] Anchors, ColorsPathData[] S
 /// <summary>Something stood on a road at a distance along it, in a side's colour.</summary>
 public sealed record RoadSpot(string Road, float Distance, int Side);
 
-/// <summary>A decoration beside or over the roads: a spinning ring round the road, or a hovering block of a side's colour.</summary>
+/// <summary>A decoration beside or over the roads: a spinning ring round the road, or a balloon of a side's colour in the sky.</summary>
 public sealed record PropLayout(bool IsRing, Vector3 Position, int Side, Vector3 FloatBy);
 
 /// <summary>

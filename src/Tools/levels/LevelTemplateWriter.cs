@@ -34,12 +34,12 @@ internal static class LevelTemplateWriter
         }
         children.Add(LevelParts.Camera());
         int rings = 0;
-        int blocks = 0;
+        int balloons = 0;
         foreach (PropLayout prop in layout.Props)
         {
             children.Add(prop.IsRing
                 ? Nested("templates/props/spinning-ring.json", null, $"Spinning ring {++rings}", prop.Position, null)
-                : Nested("templates/props/hovering-block.json", null, $"Hovering block {++blocks}", prop.Position, new JsonObject
+                : Nested("templates/props/balloon.json", null, $"Balloon {++balloons}", prop.Position, new JsonObject
                 {
                     ["look._materials"] = new JsonArray(Asset($"assets/materials/{SideMaterials[prop.Side - 1]}.json")),
                     ["turn.position"] = Vector(prop.FloatBy),
