@@ -28,7 +28,7 @@ public static class LevelPieces
     private const string ObstacleTemplate = "templates/hazards/obstacle.json";
     private const string GateTemplate = "templates/hazards/gate.json";
     private const string CanisterTemplate = "templates/finish/canister.json";
-    private const string BlockTemplate = "templates/props/hovering-block.json";
+    private const string BlockTemplate = "templates/props/balloon.json";
     private const string RingTemplate = "templates/props/spinning-ring.json";
 
     private static readonly string[] SideMaterials = ["green", "yellow", "red", "blue"];
