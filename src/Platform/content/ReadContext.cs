@@ -81,7 +81,10 @@ internal sealed class FileReadState
 
     public string File { get; }
 
-    public List<ContentFault> Faults { get; }
+    /// <summary>Where faults go: the file's own list while it is read, the whole folder's once it is linked.</summary>
+    public List<ContentFault> Faults { get; private set; }
+
+    public void ReportTo(List<ContentFault> faults) => Faults = faults;
 
     public bool AllowsObjectReferences { get; }
 
