@@ -12,7 +12,38 @@ internal static class WindowMode
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
-        using GameSession session = GameSession.Open(options, error);
+        // The content is read and checked on other cores while the window opens; nothing is built
+        // from it before the check is done, and faults close the window before it draws a frame.
+        Task<GameSession> opening = Task.Run(() => GameSession.Open(options, error));
+        GameSession? session = null;
+        try
+        {
+            WindowOutcome outcome = DesktopWindow.Run(() => Build(options, session = opening.GetAwaiter().GetResult()), new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                // A screenshot needs a frame to end on: without --frames it is the default count's last.
+                Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
+                ScreenshotPath = options.ScreenshotPath,
+                ContentRoot = options.ContentDirectory,
+            });
+            session!.Finish();
+            return outcome switch
+            {
+                WindowOutcome.Closed => ExitCodes.Success,
+                WindowOutcome.NoWindow => ExitCodes.Unavailable,
+                _ => ExitCodes.Failure,
+            };
+        }
+        finally
+        {
+            session?.Dispose();
+        }
+    }
+
+    /// <summary>The game (or the showcase) on the checked content, and the input it adds.</summary>
+    private static (Runtime, IInputSource?) Build(LaunchOptions options, GameSession session)
+    {
         var runtime = new Runtime(new SystemRealTimeClock(), session.Log);
         if (options.Showcase)
         {
@@ -26,23 +57,10 @@ internal static class WindowMode
                 Demos.RewardDemos.Add(runtime, session.Content, demo);
             }
         }
-        WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
-        {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
-            // A screenshot needs a frame to end on: without --frames it is the default count's last.
-            Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
-            ScreenshotPath = options.ScreenshotPath,
-            ContentRoot = options.ContentDirectory,
-            ExtraInput = ExtraInput(options, session, runtime),
-        });
-        session.Finish();
-        return outcome switch
-        {
-            WindowOutcome.Closed => ExitCodes.Success,
-            WindowOutcome.NoWindow => ExitCodes.Unavailable,
-            _ => ExitCodes.Failure,
-        };
+        // What reading the content left behind goes back to the system before the window's first
+        // frame adds the driver's memory to the game's (about 20 MiB, in about 13 ms).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return (runtime, ExtraInput(options, session, runtime));
     }
 
     /// <summary>The autoplay player's taps, and the developer key that asks for the advertisement of `--ads show=...`.</summary>

@@ -26,20 +26,48 @@ public static class DesktopWindow
 {
     private const float ScriptedTimeStep = 1f / 60f;
 
-    public static WindowOutcome Run(Runtime runtime, WindowOptions options)
+    public static WindowOutcome Run(Runtime runtime, WindowOptions options) => Run(() => (runtime, options.ExtraInput), options);
+
+    /// <summary>
+    /// Opens the window first and only then asks <paramref name="prepare"/> for the game to run in it
+    /// and the input it adds (instead of <see cref="WindowOptions.ExtraInput"/>), so that what prepare
+    /// waits for (the content, read on other cores) is done while the window opens. Without a window
+    /// prepare is still asked, for the log the reason goes to. When prepare throws, the window closes
+    /// and the exception goes on.
+    /// </summary>
+    public static WindowOutcome Run(Func<(Runtime Runtime, Platform.Input.IInputSource? ExtraInput)> prepare, WindowOptions options)
     {
-        Log log = runtime.Log;
-        if (NoDisplayReason(out IDisposable? knock) is { } reason)
+        string? noDisplay = NoDisplayReason(out IDisposable? knock);
+        if (noDisplay == null)
         {
-            log.Error($"Cannot open a window: {reason}.");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
+            knock?.Dispose();
+        }
+        bool opened = noDisplay == null && Raylib.IsWindowReady();
+        Runtime runtime;
+        Platform.Input.IInputSource? extraInput;
+        try
+        {
+            (runtime, extraInput) = prepare();
+        }
+        catch
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+            throw;
+        }
+        Log log = runtime.Log;
+        if (noDisplay != null)
+        {
+            log.Error($"Cannot open a window: {noDisplay}.");
             return WindowOutcome.NoWindow;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
-        knock?.Dispose();
-        if (!Raylib.IsWindowReady())
+        if (!opened)
         {
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
             return WindowOutcome.NoWindow;
@@ -79,7 +107,7 @@ public static class DesktopWindow
             Raylib.SetExitKey(KeyboardKey.Null);
         }
         var device = new RaylibInput();
-        runtime.InputSource = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
+        runtime.InputSource = extraInput == null ? device : new Platform.Input.CombinedInput(device, extraInput);
         runtime.Ui.TextMeasurer = fonts;
         try
         {
