@@ -56,4 +56,22 @@ internal sealed record LaunchOptions(
     public AdOptions Ads { get; init; } = AdOptions.Default;
     /// <summary>Every log line on standard error, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>`--record`: where the run's inputs and settings are written when it ends.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>`--replay`: the recorded run this one plays again, input for input.</summary>
+    public Session.RecordedRun? Replay { get; init; }
+
+    /// <summary>Seed of the game's own random numbers; null: fixed for headless runs, new for each window.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Seed of the advertisement network's fills; null: fixed for headless runs, new for each window.</summary>
+    public int? AdSeed { get; init; }
+
+    /// <summary>Advertisements close by themselves (no one watches); null: when headless or the autoplay player plays.</summary>
+    public bool? UnattendedAds { get; init; }
+
+    /// <summary>The game steps evenly whatever the machine (headless, recorded and replayed runs).</summary>
+    public bool Stepped => Headless || RecordPath != null || Replay != null;
 }

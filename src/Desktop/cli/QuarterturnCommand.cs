@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Reflection;
 using Quarterturn.Desktop.Modes;
+using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Content;
 
 namespace Quarterturn.Desktop.Cli;
@@ -19,7 +20,7 @@ internal static class QuarterturnCommand
             Description = $"How many frames a headless run plays (default {DefaultFrames}); the window, when given, closes after them, else runs until closed",
             CustomParser = ParseFrameCount,
         };
-        var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn)" };
+        var dataDirectory = new Option<string?>("--data-dir") { Description = "Folder of saved values, analytics and log (default: $XDG_DATA_HOME/quarterturn on Linux, %APPDATA%\\Quarterturn on Windows, ~/Library/Application Support/Quarterturn on macOS)" };
         var content = new Option<string?>("--content") { Description = "Content folder to play or check (default: ./content when there is one, else the shipped content)" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every content file and exit non-zero on any fault" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window's last frame (see --frames) to this PNG file" };
@@ -57,10 +58,29 @@ internal static class QuarterturnCommand
             CustomParser = ParseAds,
         };
 
+        var record = new Option<string?>("--record") { HelpName = "FILE", Description = "Write the run's inputs, seeds and settings to FILE when it ends, for --replay" };
+        var replay = new Option<string?>("--replay") { HelpName = "FILE", Description = "Play a recorded run again, input for input (in the window, or --headless for its summary); the run's own settings apply" };
+
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed, record, replay,
         };
+        // What a replay takes from its file may not be given beside it.
+        Option[] setByReplay = [dataDirectory, checkContent, window, showcase, level, autoplay, demo, ads, levels, autoplaySkill, seed, record];
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(replay) == null)
+            {
+                return;
+            }
+            foreach (Option option in setByReplay)
+            {
+                if (result.GetResult(option) is { Implicit: false })
+                {
+                    result.AddError($"--replay plays the run as it was recorded, so {option.Name} cannot be given with it");
+                }
+            }
+        });
         root.Subcommands.Add(AuthorCommands.Create(output, error));
         root.Subcommands.Add(EditCommand.Create(error));
         root.Subcommands.Add(LevelsCommands.Create(output, error));
@@ -85,7 +105,9 @@ internal static class QuarterturnCommand
                 Ads = parsed.GetValue(ads) ?? AdOptions.Default,
                 Verbose = parsed.GetValue(verbose),
                 Levels = parsed.GetValue(levels) ?? 1,
+                RecordPath = parsed.GetValue(record),
             },
+            parsed.GetValue(replay),
             output,
             error));
         ParseResult parsed = root.Parse(args);
@@ -171,7 +193,7 @@ internal static class QuarterturnCommand
         return default;
     }
 
-    private static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
+    private static int Dispatch(LaunchOptions options, string? replayPath, TextWriter output, TextWriter error)
     {
         if (options.Headless && options.ScreenshotPath != null && !options.CheckContent)
         {
@@ -180,6 +202,14 @@ internal static class QuarterturnCommand
         }
         try
         {
+            if (replayPath != null)
+            {
+                options = RunReplay.Load(replayPath, options);
+            }
+            else if (options.RecordPath != null)
+            {
+                options = RunRecording.Settle(options);
+            }
             if (options.CheckContent)
             {
                 return ContentCheckMode.Run(options, output, error);

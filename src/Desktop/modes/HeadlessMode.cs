@@ -8,31 +8,41 @@ namespace Quarterturn.Desktop.Modes;
 
 /// <summary>
 /// `--headless`: plays the persistent scene on the fixed-step host (with `--autoplay`, tapped by
-/// the autoplay player) until `--levels` end pages have been answered or `--frames` have run, and
-/// prints the run summary as the last line of standard output.
+/// the autoplay player; with `--replay`, by a recorded run's input) until `--levels` end pages
+/// have been answered or `--frames` have run, and prints the run summary as the last line of
+/// standard output.
 /// </summary>
 internal static class HeadlessMode
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
-        using GameSession session = GameSession.Open(options, error);
-        var host = new HeadlessHost(log: session.Log);
+        using var replayFolder = ReplayFolder.For(options);
+        using GameSession session = GameSession.Open(options with { DataDirectory = replayFolder?.Path ?? options.DataDirectory }, error);
+        var host = new HeadlessHost(log: session.Log, randomSeed: options.RandomSeed ?? HeadlessHost.DefaultRandomSeed);
+        RunRecording? recording = RunRecording.Begin(options, session, host.Runtime.Screen.Width, host.Runtime.Screen.Height);
         int framesRun = 0;
         session.Summary.Add("frames", () => framesRun);
         session.Summary.Add("errors", () => host.LogLines.Messages(LogLevel.Error).Count());
-        if (options.CreateAutoplayPlayer(host.Scene) is AutoplayPlayer player)
+        IInputSource input = host.Input;
+        AutoplayPlayer? player = options.CreateAutoplayPlayer(host.Scene);
+        if (player != null)
         {
-            host.Runtime.InputSource = new CombinedInput(player, host.Input);
+            input = new CombinedInput(player, host.Input);
             session.Summary.Add("correctShare", () => MathF.Round(player.Statistics.CorrectShare, 4));
             if (player.Skill is PlayerSkill skill)
             {
                 session.Summary.Add("mistakes", () => new System.Text.Json.Nodes.JsonObject { ["missed"] = skill.Misses, ["miscounted"] = skill.Miscounts });
             }
         }
-        if (AdPreviewKey.For(options, session.Content) is var (adFrame, adKey))
+        if (options.Replay is RecordedRun run)
+        {
+            input = RunReplay.Input(run, player);
+        }
+        else if (AdPreviewKey.For(options, session.Content) is var (adFrame, adKey))
         {
             host.Input.KeyAt(adFrame, adKey);
         }
+        host.Runtime.InputSource = recording?.Record(input) ?? input;
         session.Start(host.Runtime, options.StartLevel);
         if (options.Demo is Demos.RewardDemo demo)
         {
@@ -44,6 +54,7 @@ internal static class HeadlessMode
             host.Step();
         }
         session.Finish();
+        recording?.Save(framesRun, session.Log);
         output.WriteLine(session.Summary.ToJsonLine());
         return ExitCodes.Success;
     }

@@ -12,13 +12,24 @@ internal static class WindowMode
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        using var replayFolder = ReplayFolder.For(options);
+        LaunchOptions opened = options with { DataDirectory = replayFolder?.Path ?? options.DataDirectory };
         // The content is read and checked on other cores while the window opens; nothing is built
         // from it before the check is done, and faults close the window before it draws a frame.
-        Task<GameSession> opening = Task.Run(() => GameSession.Open(options, error));
+        Task<GameSession> opening = Task.Run(() => GameSession.Open(opened, error));
+        // A recorded or replayed run steps evenly on a clock of its own, as a headless one does.
+        ManualRealTimeClock? steppedClock = options.Stepped ? new ManualRealTimeClock() : null;
         GameSession? session = null;
+        RunRecording? recording = null;
         try
         {
-            WindowOutcome outcome = DesktopWindow.Run(() => Build(options, session = opening.GetAwaiter().GetResult()), new WindowOptions
+            int framesRun = 0;
+            WindowOutcome outcome = DesktopWindow.Run(() =>
+            {
+                session = opening.GetAwaiter().GetResult();
+                recording = RunRecording.Begin(options, session, options.WindowWidth, options.WindowHeight);
+                return Build(options, session, steppedClock, recording);
+            }, new WindowOptions
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
@@ -26,8 +37,11 @@ internal static class WindowMode
                 Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
                 ScreenshotPath = options.ScreenshotPath,
                 ContentRoot = options.ContentDirectory,
+                SteppedClock = steppedClock,
+                AfterFrame = frame => framesRun = frame,
             });
             session!.Finish();
+            recording?.Save(framesRun, session.Log);
             return outcome switch
             {
                 WindowOutcome.Closed => ExitCodes.Success,
@@ -41,10 +55,14 @@ internal static class WindowMode
         }
     }
 
-    /// <summary>The game (or the showcase) on the checked content, and the input it adds.</summary>
-    private static (Runtime, IInputSource?) Build(LaunchOptions options, GameSession session)
+    /// <summary>The game (or the showcase) on the checked content, with the input it adds and reads.</summary>
+    private static WindowGame Build(LaunchOptions options, GameSession session, ManualRealTimeClock? steppedClock, RunRecording? recording)
     {
-        var runtime = new Runtime(new SystemRealTimeClock(), session.Log);
+        var runtime = new Runtime(steppedClock ?? (IRealTimeClock)new SystemRealTimeClock(), session.Log, options.RandomSeed);
+        if (steppedClock != null)
+        {
+            runtime.Screen.Resize(options.WindowWidth, options.WindowHeight);
+        }
         if (options.Showcase)
         {
             ShowcaseScene.Build(runtime);
@@ -60,7 +78,7 @@ internal static class WindowMode
         // What reading the content left behind goes back to the system before the window's first
         // frame adds the driver's memory to the game's (about 20 MiB, in about 13 ms).
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return (runtime, ExtraInput(options, session, runtime));
+        return new WindowGame(runtime, options.Replay == null ? ExtraInput(options, session, runtime) : null, InputFilter(options, runtime, recording));
     }
 
     /// <summary>The autoplay player's taps, and the developer key that asks for the advertisement of `--ads show=...`.</summary>
@@ -73,5 +91,16 @@ internal static class WindowMode
         }
         var key = new ScriptedInput().KeyAt(frame, adKey);
         return autoplay == null ? key : new CombinedInput(autoplay, key);
+    }
+
+    /// <summary>A replay's own input in place of the window's; a recording's recorder around it.</summary>
+    private static Func<IInputSource, IInputSource>? InputFilter(LaunchOptions options, Runtime runtime, RunRecording? recording)
+    {
+        if (options.Replay is RecordedRun run)
+        {
+            IInputSource replay = RunReplay.Input(run, options.CreateAutoplayPlayer(runtime.Scene));
+            return _ => replay;
+        }
+        return recording == null ? null : recording.Record;
     }
 }

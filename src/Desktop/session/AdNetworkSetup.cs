@@ -17,7 +17,7 @@ internal static class AdNetworkSetup
     {
         AdvertisementSettings authored = content.GetAsset<AdvertisementSettings>(SettingsFile);
         // No one is at a screen to close an advertisement when nobody plays by hand.
-        bool unattended = options.Headless || options.Autoplay;
+        bool unattended = options.UnattendedAds ?? (options.Headless || options.Autoplay);
         AdNetworkSettings settings = options.Ads.Apply(authored.Network, unattended);
         AdCreative[] creatives = content.AssetPathsIn<AdCreative>(authored.creativesFolder)
             .Select(content.GetAsset<AdCreative>)
@@ -26,7 +26,7 @@ internal static class AdNetworkSetup
         {
             runtime.Log.Warning($"advertisements: the content has no creatives in '{authored.creativesFolder}'; every load will fail");
         }
-        var network = new LocalAdNetwork(runtime, settings, creatives, options.Headless ? HeadlessSeed : Environment.TickCount);
+        var network = new LocalAdNetwork(runtime, settings, creatives, options.AdSeed ?? (options.Headless ? HeadlessSeed : Environment.TickCount));
         runtime.Services.Set<IAdClient>(network);
         runtime.Services.Set(network);
         return network;

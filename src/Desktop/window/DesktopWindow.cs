@@ -18,6 +18,12 @@ public enum WindowOutcome
 }
 
 /// <summary>
+/// What a window runs: the game's runtime, the input added to the window's (the autoplay player's
+/// taps), and what turns that input into what the game reads (a recording's recorder, a replay).
+/// </summary>
+public sealed record WindowGame(Runtime Runtime, Platform.Input.IInputSource? ExtraInput, Func<Platform.Input.IInputSource, Platform.Input.IInputSource>? InputFilter);
+
+/// <summary>
 /// Runs a game in a native window: opens it (resizable, vsync, 60 frames per second), plugs the
 /// window's input, drawing and sound into the runtime, and runs frames until the window is closed,
 /// Escape is pressed, or the asked number of frames has run (the last one saved as a PNG).
@@ -26,32 +32,32 @@ public static class DesktopWindow
 {
     private const float ScriptedTimeStep = 1f / 60f;
 
-    public static WindowOutcome Run(Runtime runtime, WindowOptions options) => Run(() => (runtime, options.ExtraInput), options);
+    public static WindowOutcome Run(Runtime runtime, WindowOptions options) =>
+        Run(() => new WindowGame(runtime, options.ExtraInput, options.InputFilter), options);
 
     /// <summary>
     /// Opens the window first and only then asks <paramref name="prepare"/> for the game to run in it
-    /// and the input it adds (instead of <see cref="WindowOptions.ExtraInput"/>), so that what prepare
-    /// waits for (the content, read on other cores) is done while the window opens. Without a window
-    /// prepare is still asked, for the log the reason goes to. When prepare throws, the window closes
-    /// and the exception goes on.
+    /// (in place of the options' input), so that what prepare waits for (the content, read on other
+    /// cores) is done while the window opens. Without a window prepare is still asked, for the log
+    /// the reason goes to. When prepare throws, the window closes and the exception goes on.
     /// </summary>
-    public static WindowOutcome Run(Func<(Runtime Runtime, Platform.Input.IInputSource? ExtraInput)> prepare, WindowOptions options)
+    public static WindowOutcome Run(Func<WindowGame> prepare, WindowOptions options)
     {
         string? noDisplay = NoDisplayReason(out IDisposable? knock);
         if (noDisplay == null)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
+            ConfigFlags flags = options.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
             Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
             knock?.Dispose();
         }
         bool opened = noDisplay == null && Raylib.IsWindowReady();
-        Runtime runtime;
-        Platform.Input.IInputSource? extraInput;
+        WindowGame game;
         try
         {
-            (runtime, extraInput) = prepare();
+            game = prepare();
         }
         catch
         {
@@ -61,6 +67,7 @@ public static class DesktopWindow
             }
             throw;
         }
+        Runtime runtime = game.Runtime;
         Log log = runtime.Log;
         if (noDisplay != null)
         {
@@ -107,7 +114,8 @@ public static class DesktopWindow
             Raylib.SetExitKey(KeyboardKey.Null);
         }
         var device = new RaylibInput();
-        runtime.InputSource = extraInput == null ? device : new Platform.Input.CombinedInput(device, extraInput);
+        Platform.Input.IInputSource input = game.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, game.ExtraInput);
+        runtime.InputSource = game.InputFilter?.Invoke(input) ?? input;
         runtime.Ui.TextMeasurer = fonts;
         try
         {
@@ -148,7 +156,10 @@ public static class DesktopWindow
             {
                 break;
             }
-            runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
+            if (options.SteppedClock == null)
+            {
+                runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
+            }
             if (!options.Uncapped && runtime.Clock.TargetFrameRate > 0 && runtime.Clock.TargetFrameRate != targetFrameRate)
             {
                 targetFrameRate = runtime.Clock.TargetFrameRate;
@@ -160,7 +171,8 @@ public static class DesktopWindow
                 stage.CaptureNextFrame(options.ScreenshotPath);
             }
             // A run of a set number of frames steps evenly, so that its screenshot is the same every time.
-            float deltaTime = options.Frames.HasValue ? ScriptedTimeStep : Raylib.GetFrameTime();
+            float deltaTime = options.Frames.HasValue || options.SteppedClock != null ? ScriptedTimeStep : Raylib.GetFrameTime();
+            options.SteppedClock?.Advance(deltaTime);
             runtime.FrameLoop.RunFrame(deltaTime);
             runtime.Audio.Update(deltaTime);
             options.AfterFrame?.Invoke(frame);

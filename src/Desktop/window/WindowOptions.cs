@@ -21,6 +21,19 @@ public sealed record WindowOptions
     /// <summary>Input added after the pointer and keys each frame (the autoplay player's taps), if any.</summary>
     public Platform.Input.IInputSource? ExtraInput { get; init; }
 
+    /// <summary>
+    /// Turns the window's input (with <see cref="ExtraInput"/>) into what the game reads: a recording
+    /// wraps it, a replay puts its own events in its place. Null passes it on as it is.
+    /// </summary>
+    public Func<Platform.Input.IInputSource, Platform.Input.IInputSource>? InputFilter { get; init; }
+
+    /// <summary>
+    /// When set, the game steps evenly by a sixtieth of a second every frame, this clock moves by the
+    /// same step before each one, and the screen keeps the size the window opened with, as in a
+    /// headless run: a recorded run then plays the same way on any machine.
+    /// </summary>
+    public Platform.Time.ManualRealTimeClock? SteppedClock { get; init; }
+
     /// <summary>Whether the guide lines show from the start (F1 still switches them).</summary>
     public bool ShowGuides { get; init; }
 

@@ -3,11 +3,14 @@ using Quarterturn.Platform.Audio;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Physics;
 
-/// <summary>One reward block of the final road: it lights its fireworks when the hero rests on it, and can fall.</summary>
+/// <summary>
+/// One reward block of the final road, a landing mark: it lights its fireworks when the hero rests
+/// on it, and can fall. The level's coins are paid by the end page, whichever block the hero reached.
+/// </summary>
 [ContentType("FinishRoadBlockReward")]
 public sealed class FinishRoadBlockReward : Component
 {
-    /// <summary>What the block pays, as its face shows it.</summary>
+    /// <summary>The block's landing mark, in metres along the final road, as its top shows it; nothing reads it and it pays nothing.</summary>
     [Authored]
     public int Reward;
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 
-/// <summary>The level's score giver: each smashed obstacle is worth 100 at once, and sends coins flying from where it stood.</summary>
+/// <summary>
+/// The level's score giver: each smashed obstacle banks 100 into the score at once (the level's end
+/// page pays the rest of the level's coins), and sends coins flying from where it stood.
+/// </summary>
 [ContentType("StarManager")]
 public sealed class StarManager : Component
 {
@@ -17,7 +20,7 @@ public sealed class StarManager : Component
     /// <summary>Stores the score first, so it is saved whatever becomes of the coins' flight.</summary>
     public void AddStar(Vector3 position)
     {
-        _playerData.Score = _playerData.Score + ScorePerStar;
+        _playerData.Bank(ScorePerStar);
         _rewardFlyingEvent.Raise(position, isWorldPosition: true);
     }
 }

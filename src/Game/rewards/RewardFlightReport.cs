@@ -3,10 +3,9 @@ using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Services;
 
 /// <summary>
-/// Adds to the run summary the coins that reached the coin counter (`coinsFlown`) and the number it
-/// shows (`counter`): as the last level of the run ended, since a run that stops after its end page
-/// has already loaded the next level, whose counter starts again at 0; the number shown now when no
-/// level ended.
+/// Adds to the run summary the coin pictures that landed on the coin counter over the run
+/// (`coinsFlown`) and the number it showed for the last level played (`counter`): as that level
+/// ended, or now while it still runs.
 /// </summary>
 [ContentType("RewardFlightReport")]
 public sealed class RewardFlightReport : Component
@@ -24,7 +23,7 @@ public sealed class RewardFlightReport : Component
         if (Runtime.Services.TryGet(out RunSummary? summary))
         {
             summary!.Add("coinsFlown", () => _counter.CoinsLanded);
-            summary.Add("counter", () => _shownAtLevelEnd ?? _counter.ShownAmount);
+            summary.Add("counter", () => LastLevelEnded() ? _shownAtLevelEnd : _counter.ShownAmount);
         }
     }
 
@@ -45,4 +44,7 @@ public sealed class RewardFlightReport : Component
     }
 
     private void RememberShown(bool isWin) => _shownAtLevelEnd = _counter.ShownAmount;
+
+    private bool LastLevelEnded() =>
+        _shownAtLevelEnd != null && Runtime.Services.TryGet(out RunSummaryReporter? levels) && levels!.LastPlayed?.Won != null;
 }

@@ -8,8 +8,7 @@ using Quarterturn.Platform.Ui;
 
 /// <summary>
 /// One coin picture flying from a point of the level (seen through the camera) or of the screen to
-/// its destination; it rings the coin sound when it lands, and hands the coins it carries to the
-/// counter it lands on.
+/// its destination; it rings the coin sound when it lands and makes the counter it lands on pop.
 /// </summary>
 [ContentType("RewardFlyingController")]
 public sealed class RewardFlyingController : Component
@@ -31,9 +30,6 @@ public sealed class RewardFlyingController : Component
     private AudioSource? _audioSource;
     private RewardFlyingCounterUpdater? _counter;
 
-    /// <summary>Coins this picture stands for, handed to the counter when it lands.</summary>
-    public int CarriedCoins { get; private set; }
-
     public bool IsFlying => _moveTween is { IsKilled: false, IsComplete: false };
 
     public void Initialize(RectTransform destination, Camera? camera, float duration)
@@ -44,12 +40,8 @@ public sealed class RewardFlyingController : Component
         _rewardFlyImage.Enabled = false;
     }
 
-    /// <summary>Gives the coin its share of the reward and the counter that takes it on landing.</summary>
-    public void Carry(int coins, RewardFlyingCounterUpdater? counter)
-    {
-        CarriedCoins = coins;
-        _counter = counter;
-    }
+    /// <summary>The counter that pops when the coin lands on it.</summary>
+    public void LandOn(RewardFlyingCounterUpdater? counter) => _counter = counter;
 
     public void DoFly(Vector3 position, bool isWorldPosition)
     {
@@ -83,16 +75,6 @@ public sealed class RewardFlyingController : Component
         }
     }
 
-    /// <summary>Hands what the coin still carries to its counter without a landing (the burst ends before it lands).</summary>
-    public void ReleaseCarried()
-    {
-        if (CarriedCoins != 0)
-        {
-            _counter?.ReleaseCoins(CarriedCoins);
-            CarriedCoins = 0;
-        }
-    }
-
     /// <summary>A coin taken away with its burst stops where it is: it never lands.</summary>
     protected override void OnDestroyed() => _moveTween?.Kill();
 
@@ -101,7 +83,6 @@ public sealed class RewardFlyingController : Component
         _rewardFlyImage.Enabled = false;
         _audioSource ??= Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>();
         _audioDataManager.PlayCoin(_audioSource!);
-        _counter?.TakeCoin(CarriedCoins);
-        CarriedCoins = 0;
+        _counter?.TakeCoin();
     }
 }

@@ -44,22 +44,12 @@ public sealed class RewardFlyingSystem : Component
     /// <summary>When its flight is over the burst goes inactive and is handed to <paramref name="putAway"/> instead of being removed.</summary>
     public void KeepAsSpare(Action<RewardFlyingSystem> putAway) => _putAway = putAway;
 
-    /// <summary>
-    /// Shares <paramref name="reward"/> among the coins (the last takes what does not divide), so that
-    /// <paramref name="counter"/> counts it in as they land.
-    /// </summary>
-    public void SetReward(int reward, RewardFlyingCounterUpdater? counter)
+    /// <summary>Names the counter the coins land on, which pops as each arrives.</summary>
+    public void LandOn(RewardFlyingCounterUpdater? counter)
     {
-        int coins = _rewardControllersArray.Length;
-        if (coins == 0 || counter == null)
+        foreach (RewardFlyingController coin in _rewardControllersArray)
         {
-            return;
-        }
-        counter.ExpectCoins(reward);
-        int share = reward / coins;
-        for (int i = 0; i < coins; i++)
-        {
-            _rewardControllersArray[i].Carry(i == coins - 1 ? reward - share * (coins - 1) : share, counter);
+            coin.LandOn(counter);
         }
     }
 
@@ -71,17 +61,6 @@ public sealed class RewardFlyingSystem : Component
         _rewardFlyingRoutine = Runtime.Routines.Restart(this, _rewardFlyingRoutine, _launches);
     }
 
-    protected override void OnDestroyed() => ReleaseCoins();
-
-    /// <summary>Coins the burst takes with it still count: the counter shows them at once.</summary>
-    private void ReleaseCoins()
-    {
-        foreach (RewardFlyingController coin in _rewardControllersArray)
-        {
-            coin.ReleaseCarried();
-        }
-    }
-
     private void Finish()
     {
         if (_putAway == null)
@@ -89,7 +68,6 @@ public sealed class RewardFlyingSystem : Component
             SceneObject.Destroy();
             return;
         }
-        ReleaseCoins();
         foreach (RewardFlyingController coin in _rewardControllersArray)
         {
             coin.Ground();

@@ -14,7 +14,7 @@ public sealed class RewardFlyingSystemManager : Component
     [Authored]
     private RewardFlyingAnimationData _animationData = null!;
 
-    /// <summary>Where every coin flies; a counter on it or above it counts the coins in as they land.</summary>
+    /// <summary>Where every coin flies; a counter on it or above it pops as they land.</summary>
     [Authored]
     private RectTransform _destination = null!;
 
@@ -59,7 +59,7 @@ public sealed class RewardFlyingSystemManager : Component
         }
         RectTransform destination = CurrentDestination();
         burst.Initialize(_animationData, destination, _camera);
-        burst.SetReward(rewardValue, destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
+        burst.LandOn(destination.SceneObject.GetComponentInParent<RewardFlyingCounterUpdater>());
         burst.DoFly(position, isWorldPosition);
     }
 

@@ -14,6 +14,9 @@ using Quarterturn.Platform.Ui;
 /// seconds after opening a continue button pays the base amount (or simply replays). Every third
 /// win and, counted apart, every third loss shows an interstitial as the page opens. Leaving pays
 /// the coins into the score and loads the next level after a win, the same level after a loss.
+/// The smashes of the level were banked into the score as they happened: the page counts them in
+/// what it says the level earned and pays only the rest, so that over the level the score grows by
+/// exactly the amount the page shows. A loss pays nothing more: its page shows the smash coins kept.
 /// </summary>
 [ContentType("EndGamePageUI")]
 public sealed class EndGamePageUI : PageUI
@@ -150,6 +153,9 @@ public sealed class EndGamePageUI : PageUI
     /// <summary>The multiplied amount a rewarded advertisement pays after a win.</summary>
     public int MoneyForLevel => _moneyForLevel;
 
+    /// <summary>The coins of the level's smashes, banked into the score as they happened: part of a win's amount, all a loss keeps.</summary>
+    public int BankedCoins { get; private set; }
+
     public override void SetActivate(bool value, object[] parameters)
     {
         if (value)
@@ -172,14 +178,15 @@ public sealed class EndGamePageUI : PageUI
             return;
         }
         _answered = true;
-        EndPageAnswer answer = new(_isWin, _isWin ? reward : 0, _isWin ? _multiplier : null, _choice ?? ChoiceContinue);
+        EndPageAnswer answer = new(_isWin, _isWin ? reward : BankedCoins, _isWin ? _multiplier : null, _choice ?? ChoiceContinue);
         if (_isWin)
         {
-            _playerData.Score = _playerData.Score + reward;
+            _playerData.PayLevel(reward);
             _gameController.LoadNextLevel();
         }
         else
         {
+            _playerData.CloseLevel();
             _gameController.ReloadCurrentLevel();
         }
         _rewardFlyingCounterUpdater.AdditionalCoins = 0;
@@ -189,7 +196,12 @@ public sealed class EndGamePageUI : PageUI
     /// <summary>Replays the level and pays nothing (for a control bound to it).</summary>
     public void ReloadCurrentLevelAndClaimReward() => _gameController.ReloadCurrentLevel();
 
-    public void OnLevelChanged(LevelData eventData) => BaseMoneyForLevel = eventData.moneyToEarn;
+    public void OnLevelChanged(LevelData eventData)
+    {
+        BaseMoneyForLevel = eventData.moneyToEarn;
+        // Coins banked in a level left without its page (another level loaded) are not this level's.
+        _playerData.CloseLevel();
+    }
 
     /// <summary>The rewarded advertisement after a win has closed.</summary>
     public void HandleUserEarnedCoinsReward(bool isEarned)
@@ -226,8 +238,15 @@ public sealed class EndGamePageUI : PageUI
     private void Open(object[] parameters)
     {
         base.SetActivate(true, parameters);
-        BaseMoneyForLevel = BaseMoneyForLevel + _rewardFlyingCounterUpdater.AdditionalCoins;
+        // The level's coins are never fewer than those already banked, even if no counter heard them.
+        BaseMoneyForLevel = BaseMoneyForLevel + System.Math.Max(_rewardFlyingCounterUpdater.AdditionalCoins, _playerData.BankedInLevel);
         _isWin = parameters.Length > 0 && parameters[0] is true;
+        BankedCoins = _playerData.BankedInLevel;
+        if (!_isWin)
+        {
+            // A loss pays nothing more than the smashes already in the score.
+            _rewardFlyingCounterUpdater.UpdateRewardCounter(BankedCoins);
+        }
         if (parameters.Length == 0 || parameters[0] is not bool)
         {
             Runtime.Log.Warning("The end page was opened without the result of the level; it shows a loss.");
@@ -394,7 +413,8 @@ public sealed class EndGamePageUI : PageUI
         }
         else if (_moneyForLevel > _baseMoneyForLevel)
         {
-            _rewardFlyingEvent.Raise(_textClaimRewardWin.RectTransform.Position, _moneyForLevel, isWorldPosition: false);
+            // The flight carries what is still to come: the smashes' coins are in the wallet already.
+            _rewardFlyingEvent.Raise(_textClaimRewardWin.RectTransform.Position, _moneyForLevel - _playerData.BankedInLevel, isWorldPosition: false);
             yield return new WaitSeconds(_rewardFlyingAnimationData.DelayInSeconds + SecondsAfterCoinFlight);
             LoadLevel(_moneyForLevel);
         }

@@ -19,6 +19,9 @@ public sealed class TravelDistanceView : Component
 
     private bool _isInitialized;
 
+    /// <summary>The share of the way the hero has come, as last shown (0 before the bar found the hero; past 1 beyond the finish).</summary>
+    public float Travelled { get; private set; }
+
     protected override void OnUpdate()
     {
         if (!_isInitialized)
@@ -37,6 +40,7 @@ public sealed class TravelDistanceView : Component
             _startPosition = _player.Transform.Position;
             p = (_finish.Transform.Position.X - _startPosition.X) / 100f;
         }
-        bar.FillAmount = (_player!.Transform.Position.X - _startPosition.X) / p / 100f;
+        Travelled = (_player!.Transform.Position.X - _startPosition.X) / p / 100f;
+        bar.FillAmount = Travelled;
     }
 }

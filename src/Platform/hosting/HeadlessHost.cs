@@ -12,7 +12,10 @@ public sealed class HeadlessHost
 {
     public const float DefaultTimeStep = 1f / 60f;
 
-    public HeadlessHost(float timeStep = DefaultTimeStep, Log? log = null, int randomSeed = 1)
+    /// <summary>Headless runs draw the same random numbers every time unless told otherwise.</summary>
+    public const int DefaultRandomSeed = 1;
+
+    public HeadlessHost(float timeStep = DefaultTimeStep, Log? log = null, int randomSeed = DefaultRandomSeed)
     {
         TimeStep = timeStep;
         LogLines = new MemorySink();

@@ -53,6 +53,9 @@ public sealed class JsonFileStore : IPersistentStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>A copy of every saved value, as a recorded run keeps what it started from.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))

@@ -20,6 +20,29 @@ public class LevelLoopTests : IDisposable
 
     private static int Paid(JsonElement summary) => summary.GetProperty("pages").EnumerateArray().Sum(page => page.GetProperty("paid").GetInt32());
 
+    // Each level's record: the saved score after its page is the one before it plus what it paid.
+    private static void AssertLevelsAddUp(JsonElement summary, int startScore, int[] indices)
+    {
+        JsonElement[] levels = summary.GetProperty("levels").EnumerateArray().ToArray();
+        Assert.Equal(indices, levels.Select(l => l.GetProperty("index").GetInt32()));
+        Assert.Equal(indices.Select(i => "Level_" + (i + 1)), levels.Select(l => l.GetProperty("name").GetString()));
+        int score = startScore;
+        foreach (JsonElement level in levels)
+        {
+            Assert.Equal("won", level.GetProperty("finished").GetString());
+            Assert.Equal(score + level.GetProperty("paid").GetInt32(), level.GetProperty("scoreAfter").GetInt32());
+            score = level.GetProperty("scoreAfter").GetInt32();
+            Assert.True(level.GetProperty("canisters").GetInt32() > 0);
+            Assert.True(level.GetProperty("rewardBlock").ValueKind == JsonValueKind.Number);
+        }
+        Assert.Equal(score, summary.GetProperty("score").GetInt32());
+        JsonElement last = levels[^1];
+        Assert.Equal(last.GetProperty("index").GetInt32(), summary.GetProperty("level").GetInt32());
+        Assert.Equal(last.GetProperty("canisters").GetInt32(), summary.GetProperty("canisters").GetInt32());
+        Assert.Equal(last.GetProperty("rewardBlock").GetInt32(), summary.GetProperty("rewardBlock").GetInt32());
+        Assert.Equal(last.GetProperty("finishFrame").GetInt32(), summary.GetProperty("finishFrame").GetInt32());
+    }
+
     [Fact]
     public void Levels_play_through_their_end_pages_and_a_second_run_goes_on_from_the_saved_level_and_score()
     {
@@ -33,12 +56,14 @@ public class LevelLoopTests : IDisposable
         Assert.InRange(claimed.GetProperty("multiplier").GetInt32(), 2, 5);
         Assert.Equal(2, first.GetProperty("levelIndex").GetInt32());
         int firstScore = first.GetProperty("score").GetInt32();
-        Assert.Equal(Paid(first) + 100 * first.GetProperty("smashed").GetInt32(), firstScore);
+        Assert.Equal(Paid(first), firstScore);
+        AssertLevelsAddUp(first, 0, [0, 1]);
 
         JsonElement second = Run("--levels", "2", "--ads", "fill=0");
 
         Assert.Equal("Level_3", second.GetProperty("analytics")[0].GetString());
-        Assert.Equal(firstScore + Paid(second) + 100 * second.GetProperty("smashed").GetInt32(), second.GetProperty("score").GetInt32());
+        Assert.Equal(firstScore + Paid(second), second.GetProperty("score").GetInt32());
+        AssertLevelsAddUp(second, firstScore, [2, 3]);
         // The claim on the second page finds no advertisement: the continue button pays the base amount.
         Assert.Equal(1, second.GetProperty("ads").GetProperty("notReady").GetInt32());
         Assert.Equal(1, second.GetProperty("pages")[1].GetProperty("multiplier").GetInt32());

@@ -19,16 +19,17 @@ public class RewardDemoTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_coin_demo_lands_every_coin_and_the_counter_shows_every_reward_raised()
+    public void A_headless_coin_demo_lands_every_coin_and_the_counter_shows_the_last_reward()
     {
         (int code, JsonElement? summary, _) = Run("--headless", "--autoplay", "--demo", "coins", "--frames", "400");
 
         Assert.Equal(0, code);
         JsonElement s = summary!.Value;
         Assert.Equal(600, s.GetProperty("rewardsRaised").GetInt32());
-        // The level's own obstacles pay too: every reward, raised or smashed, is six coins of its hundred.
+        // The level's own obstacles pay too: every reward, raised or smashed, is six coins of its hundred,
+        // and the counter shows the last reward alone.
         int rewards = s.GetProperty("rewardsRaised").GetInt32() + 100 * s.GetProperty("smashed").GetInt32();
-        Assert.Equal(rewards, s.GetProperty("counter").GetInt32());
+        Assert.Equal(100, s.GetProperty("counter").GetInt32());
         Assert.Equal(rewards / 100 * 6, s.GetProperty("coinsFlown").GetInt32());
         Assert.Equal(rewards / 100 * 6, s.GetProperty("sounds").GetProperty("coin").GetInt32());
         Assert.Equal(0, s.GetProperty("errors").GetInt32());

@@ -47,7 +47,7 @@ public class RewardFlyingTests
     private Vector3 Obstacle => Camera.Transform.Position + Camera.Transform.Forward * 12f;
 
     [Fact]
-    public void Coins_from_a_smash_rise_out_of_its_screen_point_land_one_by_one_and_the_counter_climbs_to_the_reward()
+    public void Coins_from_a_smash_rise_out_of_its_screen_point_and_land_one_by_one_on_a_counter_that_showed_the_reward_at_once()
     {
         Vector3 screen = Camera.WorldToScreenPoint(Obstacle);
         _channel.Raise(Obstacle, true);
@@ -57,18 +57,17 @@ public class RewardFlyingTests
         Assert.Equal(screen.X, coin.Position.X, 3);
         Assert.Equal(screen.Y + 50f, coin.Position.Y, 3);
         Assert.Equal(100, _counter.AdditionalCoins);
-        Assert.Equal("<sprite=0>0", Text());
+        Assert.Equal("<sprite=0>100", Text());
 
-        var shown = new List<int>();
+        var landed = new List<int>();
         _world.Host.RunUntil(() =>
         {
-            shown.Add(_counter.ShownAmount);
+            landed.Add(_counter.CoinsLanded);
+            Assert.Equal("<sprite=0>100", Text());
             return _counter.CoinsLanded == 6;
         }, 120);
 
-        Assert.Equal(shown.OrderBy(n => n), shown);
-        Assert.True(shown.Distinct().Count() >= 6, "the counter climbs coin by coin");
-        Assert.Equal("<sprite=0>100", Text());
+        Assert.Equal(7, landed.Distinct().Count());
         Assert.Equal(6, _played.Count(p => p == "coin"));
         Assert.Equal(Destination().X, coin.Position.X, 2);
         Assert.Equal(Destination().Y, coin.Position.Y, 2);
@@ -76,7 +75,7 @@ public class RewardFlyingTests
     }
 
     [Fact]
-    public void Overlapping_bursts_from_the_level_and_the_screen_each_count_in_and_the_summary_tells_the_total()
+    public void Overlapping_bursts_from_the_level_and_the_screen_each_land_and_the_counter_shows_the_last_reward_alone()
     {
         var claimLabel = new Vector3(270f, 300f, 0f);
         _channel.Raise(Obstacle, true);
@@ -88,18 +87,20 @@ public class RewardFlyingTests
         Assert.Equal(claimLabel.X, fromScreen.Position.X, 3);
         Assert.Equal(claimLabel.Y, fromScreen.Position.Y, 3);
         Assert.Equal(3, Bursts().Count);
+        Assert.Equal("<sprite=0>250", Text());
+        Assert.Equal(450, _counter.AdditionalCoins);
 
-        _world.Host.RunSeconds(6 * 0.08f + RewardFlyingSystem.LingerSeconds + 0.1f);
+        _world.Host.RunSeconds(6 * 0.08f + 2f + 0.1f);
 
         Assert.Empty(Bursts());
-        Assert.Equal("<sprite=0>450", Text());
+        Assert.Equal("<sprite=0>250", Text());
         JsonObject report = _summary.Build();
         Assert.Equal(18, (int)report["coinsFlown"]!);
-        Assert.Equal(450, (int)report["counter"]!);
+        Assert.Equal(250, (int)report["counter"]!);
     }
 
     [Fact]
-    public void A_new_level_starts_the_count_again_and_clears_the_coins_won()
+    public void A_new_level_shows_0_again_and_clears_the_coins_won()
     {
         _channel.Raise(Obstacle, true);
         _world.Host.RunSeconds(1.5f);
@@ -118,49 +119,50 @@ public class RewardFlyingTests
     }
 
     [Fact]
-    public void The_summary_tells_the_counter_as_the_level_ended_though_the_next_level_has_started_it_again()
+    public void The_summary_tells_the_counter_of_the_last_level_played_as_it_ended_until_the_next_level_has_run()
     {
+        GameController game = _world.Scene.FindComponent<GameController>()!;
         _channel.Raise(Obstacle, true);
         _world.Host.RunSeconds(1.5f);
         _world.Asset<GameIsFinishedEvent>("assets/events/GameIsFinishedEvent.json").Raise(true);
-        _world.Scene.FindComponent<GameController>()!.LoadNextLevel();
-        _world.Host.Step();
+        game.LoadNextLevel();
 
         Assert.Equal(0, _counter.ShownAmount);
         Assert.Equal(100, (int)_summary.Build()["counter"]!);
+
+        _world.Host.Step();
+        Assert.Equal(0, (int)_summary.Build()["counter"]!);
     }
 
     [Fact]
-    public void A_burst_that_ends_before_its_coins_land_hands_them_to_the_counter_at_once()
+    public void A_burst_that_ends_before_its_coins_land_is_put_away_without_a_landing_and_flies_again()
     {
         var slow = new RewardFlyingAnimationData().With("_delayInSeconds", 0.1f).With("_durationInSeconds", 5f);
         RewardFlyingSystem burst = Bursts(() => _channel.Raise(Obstacle, true)).Single();
+        Assert.Equal(100, _counter.ShownAmount);
         burst.Initialize(slow, Destination(_counter), Camera);
         burst.DoFly(Obstacle, true);
 
-        _world.Host.RunSeconds(6 * 0.1f + RewardFlyingSystem.LingerSeconds - 0.1f);
-        Assert.Equal(0, _counter.ShownAmount);
+        _world.Host.RunSeconds(6 * 0.1f + 2f - 0.1f);
+        Assert.True(burst.SceneObject.ActiveSelf);
         _world.Host.RunSeconds(0.2f);
 
         Assert.False(burst.SceneObject.ActiveSelf);
-        Assert.Equal(100, _counter.ShownAmount);
         _world.Host.RunSeconds(5f);
         Assert.Equal(0, _counter.CoinsLanded);
         Assert.DoesNotContain("coin", _played);
-        Assert.Equal(100, _counter.ShownAmount);
 
         // Put away, the same burst carries the next reward, and this time every coin lands.
         _channel.Raise(Obstacle, true);
         Assert.Same(burst, Bursts().Single());
         _world.Host.RunSeconds(1.5f);
-        Assert.Equal(200, _counter.ShownAmount);
         Assert.Equal(6, _counter.CoinsLanded);
     }
 
     [Theory]
-    [InlineData(true, "<sprite=0>520")]
-    [InlineData(false, "<sprite=0>20")]
-    public void A_counter_no_coin_flies_to_shows_the_new_amount_at_once(bool withPlayerData, string expected)
+    [InlineData(true, "<sprite=0>520", "<sprite=0>530")]
+    [InlineData(false, "<sprite=0>20", "<sprite=0>30")]
+    public void A_counter_shows_the_score_with_the_reward_or_without_the_players_data_the_reward_alone(bool withPlayerData, string first, string second)
     {
         var playerData = _world.Asset<PlayerData>("assets/PlayerData.json");
         playerData.Score = 500;
@@ -176,10 +178,12 @@ public class RewardFlyingTests
         }
 
         _channel.Raise(Vector3.Zero, 20, false);
+        Assert.Equal(first, text.Text);
+        _channel.Raise(Vector3.Zero, 30, false);
+        Assert.Equal(second, text.Text);
 
-        Assert.Equal(expected, text.Text);
         // Every counter that hears a reward adds it to the run's count: two counters, twice.
-        Assert.Equal(40, _counter.AdditionalCoins);
+        Assert.Equal(100, _counter.AdditionalCoins);
     }
 
     [Fact]
@@ -191,7 +195,7 @@ public class RewardFlyingTests
         burst.Initialize(new RewardFlyingAnimationData(), Destination(_counter), Camera);
         burst.DoFly(Vector3.Zero, false);
 
-        _world.Host.RunSeconds(RewardFlyingSystem.LingerSeconds - 0.05f);
+        _world.Host.RunSeconds(2f - 0.05f);
         Assert.False(empty.IsDestroyed);
         _world.Host.RunSeconds(0.1f);
         Assert.True(empty.IsDestroyed);

@@ -39,10 +39,10 @@ internal sealed class GameWorld
 
     public static GameWorld Load(string fixture, MemoryStore? store = null) => new(fixture, store ?? new MemoryStore());
 
-    /// <summary>The game as shipped, with physics, as levels play in it.</summary>
-    public static GameWorld Shipped()
+    /// <summary>The game as shipped, with physics, as levels play in it; given the saved values of an earlier run, a later start.</summary>
+    public static GameWorld Shipped(MemoryStore? store = null)
     {
-        var world = new GameWorld("../content", new MemoryStore());
+        var world = new GameWorld("../content", store ?? new MemoryStore());
         Platform.Physics.PhysicsWorld.AttachTo(world.Runtime);
         return world;
     }

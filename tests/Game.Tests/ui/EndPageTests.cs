@@ -193,12 +193,12 @@ public class EndPageTests
         Assert.Equal(earned ? 0 : 1, _levels.CurrentLevelIndex);
         if (earned)
         {
-            // The coins fly from the claim into the wallet, which counts them in before the score is paid.
+            // The coins fly from the claim into the wallet, which shows the new amount before the score is paid.
             Assert.Contains(_world.Scene.FindComponent<RewardFlyingSystem>()!.Coins, coin => coin.IsFlying);
             RewardFlyingCounterUpdater wallet = Screen("Pages/End page/Dimmed panel/Wallet").GetComponent<RewardFlyingCounterUpdater>()!;
-            Assert.Equal(0, wallet.ShownAmount);
-            _world.Host.RunSeconds(1.5f);
             Assert.Equal((multiplier * FirstLevelMoney, 0), (wallet.ShownAmount, _player.Score));
+            _world.Host.RunSeconds(1.5f);
+            Assert.Equal(0, _player.Score);
             _world.Host.RunSeconds(0.6f);
             Assert.Equal(multiplier * FirstLevelMoney, _player.Score);
         }
@@ -268,6 +268,7 @@ public class EndPageTests
     [Fact]
     public void The_end_of_a_level_opens_the_end_page_with_the_result_and_level_number_and_god_mode_bought_for_a_replay_lasts_for_that_replay_only()
     {
+        Assert.True(Screen("Pages/Main page/Level pill").ActiveInHierarchy);
         _godMode.Raise(true);
         Finish(true);
 
@@ -283,5 +284,34 @@ public class EndPageTests
         Finish(false);
         Assert.Equal("", level.Text);
         Assert.False(_page.IsWin);
+
+        // Back on the main page, the empty title takes its pill away with it.
+        _page.LoadLevel(0);
+        Assert.Equal("", Screen("Pages/Main page/Level label").GetComponent<Label>()!.Text);
+        Assert.False(Screen("Pages/Main page/Level pill").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_loss_two_seconds_in_says_so_and_shows_the_smash_coins_kept_not_the_level_money()
+    {
+        StarManager stars = _levels.CurrentLevelInstance!.GetComponentInChildren<StarManager>(includeInactive: true)!;
+        stars.AddStar(Vector3.Zero);
+        stars.AddStar(Vector3.Zero);
+        Finish(false);
+
+        string Text(string name) => Screen("Pages/End page/Dimmed panel/Card/Lose panel/" + name).GetComponent<Label>()!.Text;
+        Assert.Equal("<sprite=0>200", Screen("Pages/End page/Dimmed panel/Card/Reward box/Level reward").GetComponent<Label>()!.Text);
+        Assert.Equal("from smashes, already in your wallet", Screen("Pages/End page/Dimmed panel/Card/Coins caption").GetComponent<Label>()!.Text);
+        Assert.Equal("Just getting started!", Text("Headline"));
+        Assert.Equal("You rode 0% of the way.", Text("Progress"));
+    }
+
+    [Theory]
+    [InlineData(0.04f, "Just getting started!")]
+    [InlineData(0.3f, "Good start!")]
+    [InlineData(0.6f, "Over halfway!")]
+    [InlineData(0.95f, "So close!")]
+    [InlineData(1.1f, "Almost landed it!")]
+    public void The_lost_headline_fits_how_far_the_hero_came(float travelled, string headline) =>
+        Assert.Equal(headline, LostAttemptView.Headline(travelled));
 }

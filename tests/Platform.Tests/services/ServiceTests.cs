@@ -111,6 +111,13 @@ public class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void On_windows_and_macos_the_data_folder_is_the_application_data_folder()
+    {
+        Assert.Equal("/users/p/AppData/Roaming/Quarterturn", DataDirectory.WindowsDirectory("/users/p/AppData/Roaming"));
+        Assert.Equal("/Users/p/Library/Application Support/Quarterturn", DataDirectory.MacDirectory("/Users/p"));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_is_a_clear_error()
     {
         string file = _folder.File("plain-file");

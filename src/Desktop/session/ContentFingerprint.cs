@@ -1,0 +1,27 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Quarterturn.Desktop.Session;
+
+/// <summary>
+/// A short name for exactly this content: a hash of every file's path and bytes. A replay made on
+/// other content would play a different run, and says so instead.
+/// </summary>
+internal static class ContentFingerprint
+{
+    public static string Of(string contentDirectory)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        string root = Path.GetFullPath(contentDirectory);
+        string[] files = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
+            .Select(file => Path.GetRelativePath(root, file).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        foreach (string file in files)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
+            hash.AppendData(File.ReadAllBytes(Path.Combine(root, file)));
+        }
+        return "sha256:" + Convert.ToHexStringLower(hash.GetHashAndReset())[..32];
+    }
+}
