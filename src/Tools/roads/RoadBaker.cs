@@ -38,9 +38,11 @@ public sealed class RoadBaker
     public IReadOnlyList<string> BakeAll()
     {
         var baked = new List<string>();
+        // One reading of the content serves every template, as for the check: a template's bake
+        // writes only its own file and road meshes, which no other template's roads are built from.
+        ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
         foreach (string templatePath in TemplatesWithRoads())
         {
-            ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
             JsonObject root = ReadTemplate(templatePath);
             (SceneObject built, string? buildError) = Build(library, templatePath);
             if (buildError != null)
