@@ -31,6 +31,7 @@ public sealed class PlayBenchmark : IBenchmark
             .AtMost("mean", play.MicrosecondsPerFrame, 60, " µs")
             .AtMost("p99", play.P99Microseconds, 250, " µs")
             .AtMost("slowest frame", play.MaxMicroseconds / 1000, 4, " ms")
+            .Figure($"slowest without a store write {timed.SlowestWithoutWrite * 1000.0 / Stopwatch.Frequency:0.00} ms")
             .ExactlyAtMost("allocated", (double)timed.Bytes / timed.Ticks.Length, 0, " B/frame")
             .Figure($"first pass {warmup.Bytes} B in all")
             .Figure($"store writes {warmup.Writes + timed.Writes} of {(warmup.WriteBytes + timed.WriteBytes) / 1024.0:0.0} KB in all");
@@ -71,6 +72,7 @@ public sealed class PlayBenchmark : IBenchmark
                 else
                 {
                     ride.Bytes += bytes;
+                    ride.SlowestWithoutWrite = Math.Max(ride.SlowestWithoutWrite, ride.Ticks[frame]);
                 }
             }
             ride.Microseconds += Stopwatch.GetElapsedTime(start).TotalMicroseconds;
@@ -89,5 +91,8 @@ public sealed class PlayBenchmark : IBenchmark
         public int Writes { get; set; }
 
         public long WriteBytes { get; set; }
+
+        /// <summary>The slowest frame in which the store did not write (in ticks), to tell the writes' spikes from any other.</summary>
+        public long SlowestWithoutWrite { get; set; }
     }
 }
