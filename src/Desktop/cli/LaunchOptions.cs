@@ -24,9 +24,11 @@ internal sealed record LaunchOptions(
     /// <summary>Where the window saves its last frame as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
-    public int WindowWidth { get; init; } = Platform.Rendering.Screen.DefaultWidth;
+    /// <summary>The window's size for this run (`--window`); null opens it at the size it last had.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
-    public int WindowHeight { get; init; } = Platform.Rendering.Screen.DefaultHeight;
+    /// <summary>The colour symbols show for this run, whatever the saved setting.</summary>
+    public bool Symbols { get; init; }
 
     /// <summary>Shows the rendering showcase instead of the game.</summary>
     public bool Showcase { get; init; }

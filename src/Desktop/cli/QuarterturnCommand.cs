@@ -26,9 +26,10 @@ internal static class QuarterturnCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window's last frame (see --frames) to this PNG file" };
         var window = new Option<(int Width, int Height)?>("--window")
         {
-            Description = $"Window size in pixels, WIDTHxHEIGHT (default {Platform.Rendering.Screen.DefaultWidth}x{Platform.Rendering.Screen.DefaultHeight})",
+            Description = $"Window size in pixels, WIDTHxHEIGHT, for this run (default: the size the window last had, at first {Platform.Rendering.Screen.DefaultWidth}x{Platform.Rendering.Screen.DefaultHeight})",
             CustomParser = ParseWindowSize,
         };
+        var symbols = new Option<bool>("--symbols") { Description = "Every side colour carries its symbol (on the cube, roads, gates and obstacles) for this run; the pause menu switches them for good" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
         var level = new Option<int?>("--level")
         {
@@ -63,7 +64,7 @@ internal static class QuarterturnCommand
 
         var root = new RootCommand("Quarterturn: ride the coloured roads, tap to turn a quarter turn.")
         {
-            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed, record, replay,
+            headless, frames, dataDirectory, content, checkContent, screenshot, window, showcase, level, autoplay, demo, ads, verbose, levels, autoplaySkill, seed, record, replay, symbols,
         };
         // What a replay takes from its file may not be given beside it.
         Option[] setByReplay = [dataDirectory, checkContent, window, showcase, level, autoplay, demo, ads, levels, autoplaySkill, seed, record];
@@ -94,8 +95,8 @@ internal static class QuarterturnCommand
             {
                 WindowFrames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
-                WindowWidth = parsed.GetValue(window)?.Width ?? Platform.Rendering.Screen.DefaultWidth,
-                WindowHeight = parsed.GetValue(window)?.Height ?? Platform.Rendering.Screen.DefaultHeight,
+                WindowSize = parsed.GetValue(window),
+                Symbols = parsed.GetValue(symbols),
                 Showcase = parsed.GetValue(showcase),
                 StartLevel = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(autoplaySkill) != null,

@@ -21,24 +21,20 @@ internal static class WindowMode
         ManualRealTimeClock? steppedClock = options.Stepped ? new ManualRealTimeClock() : null;
         GameSession? session = null;
         RunRecording? recording = null;
+        int framesRun = 0;
         try
         {
-            int framesRun = 0;
             WindowOutcome outcome = DesktopWindow.Run(() =>
             {
                 session = opening.GetAwaiter().GetResult();
-                recording = RunRecording.Begin(options, session, options.WindowWidth, options.WindowHeight);
-                return Build(options, session, steppedClock, recording);
+                return Build(options, session, steppedClock, frame => framesRun = frame, out recording);
             }, new WindowOptions
             {
-                Width = options.WindowWidth,
-                Height = options.WindowHeight,
-                // A screenshot needs a frame to end on: without --frames it is the default count's last.
-                Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
-                ScreenshotPath = options.ScreenshotPath,
-                ContentRoot = options.ContentDirectory,
+                // The player's last size is known once the saved values are read; until then, the one asked for.
+                Width = options.WindowSize?.Width ?? Platform.Rendering.Screen.DefaultWidth,
+                Height = options.WindowSize?.Height ?? Platform.Rendering.Screen.DefaultHeight,
                 SteppedClock = steppedClock,
-                AfterFrame = frame => framesRun = frame,
+                ContentRoot = options.ContentDirectory,
             });
             session!.Finish();
             recording?.Save(framesRun, session.Log);
@@ -55,13 +51,17 @@ internal static class WindowMode
         }
     }
 
-    /// <summary>The game (or the showcase) on the checked content, with the input it adds and reads.</summary>
-    private static WindowGame Build(LaunchOptions options, GameSession session, ManualRealTimeClock? steppedClock, RunRecording? recording)
+    /// <summary>The game (or the showcase) on the checked content, and how its window runs.</summary>
+    private static (Runtime, WindowOptions) Build(LaunchOptions options, GameSession session, ManualRealTimeClock? steppedClock,
+        Action<int> afterFrame, out RunRecording? recording)
     {
         var runtime = new Runtime(steppedClock ?? (IRealTimeClock)new SystemRealTimeClock(), session.Log, options.RandomSeed);
+        GameSettings settings = session.Settings;
+        (int Width, int Height) size = options.WindowSize ?? (settings.WindowWidth, settings.WindowHeight);
+        recording = RunRecording.Begin(options, session, size.Width, size.Height);
         if (steppedClock != null)
         {
-            runtime.Screen.Resize(options.WindowWidth, options.WindowHeight);
+            runtime.Screen.Resize(size.Width, size.Height);
         }
         if (options.Showcase)
         {
@@ -78,7 +78,27 @@ internal static class WindowMode
         // What reading the content left behind goes back to the system before the window's first
         // frame adds the driver's memory to the game's (about 20 MiB, in about 13 ms).
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return new WindowGame(runtime, options.Replay == null ? ExtraInput(options, session, runtime) : null, InputFilter(options, runtime, recording));
+        return (runtime, new WindowOptions
+        {
+            Width = size.Width,
+            Height = size.Height,
+            // A run of set frames, a recorded or a replayed one keeps its size, whatever the player last chose.
+            FullScreen = settings.FullScreen && options.WindowFrames == null && steppedClock == null,
+            EscapeCloses = options.Showcase,
+            ShapeChanged = shape =>
+            {
+                settings.FullScreen = shape.FullScreen;
+                settings.SetWindowSize(shape.Width, shape.Height);
+            },
+            // A screenshot needs a frame to end on: without --frames it is the default count's last.
+            Frames = options.WindowFrames ?? (options.ScreenshotPath != null ? QuarterturnCommand.DefaultFrames : null),
+            ScreenshotPath = options.ScreenshotPath,
+            ContentRoot = options.ContentDirectory,
+            ExtraInput = options.Replay == null ? ExtraInput(options, session, runtime) : null,
+            InputFilter = InputFilter(options, runtime, recording),
+            SteppedClock = steppedClock,
+            AfterFrame = afterFrame,
+        });
     }
 
     /// <summary>The autoplay player's taps, and the developer key that asks for the advertisement of `--ads show=...`.</summary>

@@ -30,6 +30,11 @@ internal sealed class GameSession : IDisposable
         Analytics = new AnalyticsRecorder(log, Path.Combine(dataDirectory, AnalyticsFileName));
         Haptics = new RecordingHaptics(log);
         Summary = new RunSummary(log);
+        Settings = new GameSettings(Store, log);
+        if (options.Symbols)
+        {
+            Settings.ShowSymbolsThisRun();
+        }
     }
 
     public string DataDirectory { get; }
@@ -45,6 +50,9 @@ internal sealed class GameSession : IDisposable
     public RecordingHaptics Haptics { get; }
 
     public RunSummary Summary { get; }
+
+    /// <summary>The player's settings (sound, symbols, full screen, window size), saved with the progress.</summary>
+    public GameSettings Settings { get; }
 
     /// <summary>Opens the data folder and its log, and reads and checks the content (throws <see cref="ContentException"/>).</summary>
     public static GameSession Open(LaunchOptions options, TextWriter error)
@@ -83,6 +91,7 @@ internal sealed class GameSession : IDisposable
         runtime.Services.Set<IHaptics>(Haptics);
         runtime.Services.Set(Summary);
         runtime.Services.Set(Content);
+        Settings.AttachTo(runtime);
         AdNetworkSetup.Install(runtime, Content, _options);
         Content.Services = runtime.Services;
         Summary.Add("analytics", () => new JsonArray(Analytics.Events.Select(e => (JsonNode?)e.Name).ToArray()));

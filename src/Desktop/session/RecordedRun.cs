@@ -221,6 +221,9 @@ internal sealed record RecordedRun
         InputEventKind.Scroll => $"scroll {Number(e.Amount)}",
         InputEventKind.Secondary => e.Amount != 0f ? "right down" : "right up",
         InputEventKind.Middle => e.Amount != 0f ? "middle down" : "middle up",
+        InputEventKind.TapKeyDown => "tapkey down",
+        InputEventKind.TapKeyUp => "tapkey up",
+        InputEventKind.FocusLost => "focus lost",
         _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "no such input event"),
     };
 
@@ -242,7 +245,9 @@ internal sealed record RecordedRun
             ["scroll", var amount] => new InputEvent(frame, InputEventKind.Scroll, Amount: Float(amount)),
             ["right", "down" or "up"] => new InputEvent(frame, InputEventKind.Secondary, Amount: parts[2] == "down" ? 1f : 0f),
             ["middle", "down" or "up"] => new InputEvent(frame, InputEventKind.Middle, Amount: parts[2] == "down" ? 1f : 0f),
-            _ => throw new FormatException($"\"{line}\" is not an input event (press X Y, release X Y, move X Y, key NAME, scroll N, right|middle down|up)"),
+            ["tapkey", "down" or "up"] => new InputEvent(frame, parts[2] == "down" ? InputEventKind.TapKeyDown : InputEventKind.TapKeyUp),
+            ["focus", "lost"] => new InputEvent(frame, InputEventKind.FocusLost),
+            _ => throw new FormatException($"\"{line}\" is not an input event (press X Y, release X Y, move X Y, key NAME, scroll N, right|middle down|up, tapkey down|up, focus lost)"),
         };
     }
 

@@ -54,8 +54,7 @@ internal static class RunReplay
         {
             WindowFrames = frames,
             ScreenshotPath = commandLine.ScreenshotPath,
-            WindowWidth = run.ScreenWidth,
-            WindowHeight = run.ScreenHeight,
+            WindowSize = (run.ScreenWidth, run.ScreenHeight),
             StartLevel = run.StartLevel,
             Autoplay = run.Autoplay,
             AutoplaySkill = run.Skill,
@@ -64,6 +63,7 @@ internal static class RunReplay
             Levels = run.Levels ?? int.MaxValue,
             Ads = ads,
             Verbose = commandLine.Verbose,
+            Symbols = commandLine.Symbols,
             Replay = run,
             RandomSeed = run.RandomSeed,
             AdSeed = run.AdSeed,

@@ -18,46 +18,43 @@ public enum WindowOutcome
 }
 
 /// <summary>
-/// What a window runs: the game's runtime, the input added to the window's (the autoplay player's
-/// taps), and what turns that input into what the game reads (a recording's recorder, a replay).
-/// </summary>
-public sealed record WindowGame(Runtime Runtime, Platform.Input.IInputSource? ExtraInput, Func<Platform.Input.IInputSource, Platform.Input.IInputSource>? InputFilter);
-
-/// <summary>
 /// Runs a game in a native window: opens it (resizable, vsync, 60 frames per second), plugs the
 /// window's input, drawing and sound into the runtime, and runs frames until the window is closed,
-/// Escape is pressed, or the asked number of frames has run (the last one saved as a PNG).
+/// the game asks to quit, Escape is pressed (unless the game answers it), or the asked number of
+/// frames has run (the last one saved as a PNG). F11 switches full screen.
 /// </summary>
 public static class DesktopWindow
 {
     private const float ScriptedTimeStep = 1f / 60f;
 
-    public static WindowOutcome Run(Runtime runtime, WindowOptions options) =>
-        Run(() => new WindowGame(runtime, options.ExtraInput, options.InputFilter), options);
+    public static WindowOutcome Run(Runtime runtime, WindowOptions options) => Run(() => (runtime, options), options);
 
     /// <summary>
-    /// Opens the window first and only then asks <paramref name="prepare"/> for the game to run in it
-    /// (in place of the options' input), so that what prepare waits for (the content, read on other
-    /// cores) is done while the window opens. Without a window prepare is still asked, for the log
-    /// the reason goes to. When prepare throws, the window closes and the exception goes on.
+    /// Opens the window as <paramref name="opening"/> says (its size and how it draws) and only then
+    /// asks <paramref name="prepare"/> for the game to run in it and the options to run it with, so
+    /// that what prepare waits for (the content, read on other cores) is done while the window opens;
+    /// a size of its own that the game chose meanwhile (the player's last) is given to the window
+    /// before its first frame. Without a window prepare is still asked, for the log the reason goes
+    /// to. When prepare throws, the window closes and the exception goes on.
     /// </summary>
-    public static WindowOutcome Run(Func<WindowGame> prepare, WindowOptions options)
+    public static WindowOutcome Run(Func<(Runtime Runtime, WindowOptions Options)> prepare, WindowOptions opening)
     {
         string? noDisplay = NoDisplayReason(out IDisposable? knock);
         if (noDisplay == null)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
-            ConfigFlags flags = options.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
-            Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
+            ConfigFlags flags = opening.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(opening.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(opening.Width, opening.Height, WindowOptions.Title);
             knock?.Dispose();
         }
         bool opened = noDisplay == null && Raylib.IsWindowReady();
-        WindowGame game;
+        Runtime runtime;
+        WindowOptions options;
         try
         {
-            game = prepare();
+            (runtime, options) = prepare();
         }
         catch
         {
@@ -67,7 +64,6 @@ public static class DesktopWindow
             }
             throw;
         }
-        Runtime runtime = game.Runtime;
         Log log = runtime.Log;
         if (noDisplay != null)
         {
@@ -78,6 +74,10 @@ public static class DesktopWindow
         {
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
             return WindowOutcome.NoWindow;
+        }
+        if ((options.Width, options.Height) != (opening.Width, opening.Height))
+        {
+            Raylib.SetWindowSize(options.Width, options.Height);
         }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
@@ -108,14 +108,18 @@ public static class DesktopWindow
         }
         runtime.Renderer = stage;
         stage.ShowGuides = options.ShowGuides;
-        if (options.LeaveGuard != null)
+        if (options.LeaveGuard != null || !options.EscapeCloses)
         {
-            // Escape is the guard's to answer, not a way out past it.
+            // Escape is the guard's or the game's to answer, not a way out past it.
             Raylib.SetExitKey(KeyboardKey.Null);
         }
-        var device = new RaylibInput();
-        Platform.Input.IInputSource input = game.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, game.ExtraInput);
-        runtime.InputSource = game.InputFilter?.Invoke(input) ?? input;
+        if (options.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var device = new RaylibInput(tellsFocusLoss: options.Frames == null);
+        Platform.Input.IInputSource input = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
+        runtime.InputSource = options.InputFilter?.Invoke(input) ?? input;
         runtime.Ui.TextMeasurer = fonts;
         try
         {
@@ -152,10 +156,11 @@ public static class DesktopWindow
                 closeAsked = true;
                 options.LeaveGuard?.RequestLeave();
             }
-            if (options.LeaveGuard == null ? closeAsked : options.LeaveGuard.HasLeft)
+            if (options.LeaveGuard == null ? closeAsked || runtime.QuitRequested : options.LeaveGuard.HasLeft)
             {
                 break;
             }
+            FollowShape(runtime, options);
             if (options.SteppedClock == null)
             {
                 runtime.Screen.Resize(System.Math.Max(1, Raylib.GetScreenWidth()), System.Math.Max(1, Raylib.GetScreenHeight()));
@@ -182,6 +187,22 @@ public static class DesktopWindow
             }
         }
         return WindowOutcome.Closed;
+    }
+
+    /// <summary>F11 switches full screen (borderless, at the desktop's size); the windowed size is remembered.</summary>
+    private static void FollowShape(Runtime runtime, WindowOptions options)
+    {
+        bool toggled = runtime.Input.KeyPressed(Platform.Input.Key.F11) || runtime.Pause.OverlayInput.KeyPressed(Platform.Input.Key.F11);
+        if (toggled)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (toggled || (!fullScreen && Raylib.IsWindowResized()))
+        {
+            // While full screen the window's own size is the desktop's: the windowed size stays as it was.
+            options.ShapeChanged?.Invoke(new WindowShape(fullScreen, fullScreen ? 0 : Raylib.GetScreenWidth(), fullScreen ? 0 : Raylib.GetScreenHeight()));
+        }
     }
 
     /// <summary>

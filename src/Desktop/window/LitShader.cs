@@ -7,7 +7,8 @@ namespace Quarterturn.Desktop.Window;
 
 /// <summary>
 /// The one shader of the scene: vertex colour × material colour × texture (with offset and scale),
-/// lit by one directional light and an ambient term, plus the material's glow.
+/// lit by one directional light and an ambient term, plus the material's glow; a cut-out material's
+/// clear texels are not drawn at all.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -45,10 +46,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 emission;
+        uniform float alphaCutoff;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+            if (texel.a < alphaCutoff)
+            {
+                discard;
+            }
             vec4 surface = texel * baseColor * fragColor;
             float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 lit = surface.rgb * (ambientColor + lightColor * facing) + emission;
@@ -63,6 +69,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _emission;
+    private readonly int _alphaCutoff;
 
     public LitShader()
     {
@@ -78,6 +85,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _alphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
     }
 
     public Shader Shader { get; }
@@ -89,8 +97,10 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_ambientColor, new Vector3(ambient.R, ambient.G, ambient.B));
     }
 
-    public void SetSurface(Color color, Vector2 textureOffset, Vector2 textureScale, Color emission)
+    /// <summary>A material's paint; texels below <paramref name="alphaCutoff"/> are cut away (0 keeps them all).</summary>
+    public void SetSurface(Color color, Vector2 textureOffset, Vector2 textureScale, Color emission, float alphaCutoff)
     {
+        Raylib.SetShaderValue(Shader, _alphaCutoff, &alphaCutoff, ShaderUniformDataType.Float);
         Vector4 c = color.ToVector4();
         Raylib.SetShaderValue(Shader, _baseColor, &c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _textureOffset, &textureOffset, ShaderUniformDataType.Vec2);

@@ -43,6 +43,15 @@ public sealed record WindowOptions
     /// </summary>
     public ILeaveGuard? LeaveGuard { get; init; }
 
+    /// <summary>Escape closes the window (the showcase); a game that answers Escape itself turns this off.</summary>
+    public bool EscapeCloses { get; init; } = true;
+
+    /// <summary>The window opens full screen (F11 switches it either way).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Told when the player switches full screen (F11) or resizes the window, with the windowed size.</summary>
+    public Action<WindowShape>? ShapeChanged { get; init; }
+
     /// <summary>Called after each frame with its number, so a benchmark can read its figures between frames.</summary>
     public Action<int>? AfterFrame { get; init; }
 
@@ -57,3 +66,6 @@ public interface ILeaveGuard
 
     bool HasLeft { get; }
 }
+
+/// <summary>Whether the window fills the screen, and its size when it does not.</summary>
+public readonly record struct WindowShape(bool FullScreen, int Width, int Height);

@@ -21,6 +21,9 @@ public sealed class AudioMixer
     /// <summary>While paused the mix is silent and every sound waits where it is.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>While muted the mix is silent, but sounds go on playing and end on time.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>Whether the source's own clip (not a one-shot) is still sounding.</summary>
     public bool IsPlaying(AudioSource source)
     {
@@ -46,7 +49,7 @@ public sealed class AudioMixer
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             Voice voice = _voices[i];
-            float gain = voice.Gain;
+            float gain = Muted ? 0f : voice.Gain;
             double step = (double)voice.Clip.SampleRate / OutputRate;
             int clipFrames = voice.Clip.FrameCount;
             for (int f = 0; f < frames && !voice.Ended; f++)

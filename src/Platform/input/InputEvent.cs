@@ -25,6 +25,15 @@ public enum InputEventKind
 
     /// <summary>The middle button is down (<see cref="InputEvent.Amount"/> 1) or up (0).</summary>
     Middle,
+
+    /// <summary>A key or gamepad button standing in for the pointer went down.</summary>
+    TapKeyDown,
+
+    /// <summary>A key or gamepad button standing in for the pointer came up.</summary>
+    TapKeyUp,
+
+    /// <summary>The window lost the focus.</summary>
+    FocusLost,
 }
 
 /// <summary>One change of the input at a frame, as a recording keeps it and a replay gives it back.</summary>
@@ -55,6 +64,15 @@ public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2
                 break;
             case InputEventKind.Middle:
                 state.MiddleHeld = Amount != 0f;
+                break;
+            case InputEventKind.TapKeyDown:
+                state.PressPointerByKey();
+                break;
+            case InputEventKind.TapKeyUp:
+                state.ReleasePointerByKey();
+                break;
+            case InputEventKind.FocusLost:
+                state.FocusLost = true;
                 break;
         }
     }

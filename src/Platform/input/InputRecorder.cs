@@ -5,7 +5,7 @@ namespace Quarterturn.Platform.Input;
 /// <summary>
 /// Passes another source's input through untouched and keeps, frame by frame, what changed in it:
 /// presses and releases with where they happened, moves while the pointer is down, keys, the wheel
-/// and the other buttons. Played back through <see cref="RecordedInput"/>, the same events give
+/// and the other buttons, taps of the keys that stand in for the pointer, and a lost window focus. Played back through <see cref="RecordedInput"/>, the same events give
 /// every frame the same input state.
 /// </summary>
 public sealed class InputRecorder : IInputSource
@@ -45,6 +45,10 @@ public sealed class InputRecorder : IInputSource
             _secondary = state.SecondaryHeld;
             _events.Add(new InputEvent(frame, InputEventKind.Secondary, Amount: _secondary ? 1f : 0f));
         }
+        if (state.FocusLost)
+        {
+            _events.Add(new InputEvent(frame, InputEventKind.FocusLost));
+        }
         if (state.MiddleHeld != _middle)
         {
             _middle = state.MiddleHeld;
@@ -55,19 +59,21 @@ public sealed class InputRecorder : IInputSource
     private void RecordPointer(InputState state, int frame)
     {
         Vector2 at = state.PointerPosition;
+        // A key's tap happens wherever the mouse is and moves nothing: its place is not kept.
+        bool byKey = state.PointerFromKeys;
+        InputEventKind press = byKey ? InputEventKind.TapKeyDown : InputEventKind.Press;
+        InputEventKind release = byKey ? InputEventKind.TapKeyUp : InputEventKind.Release;
         if (state.PointerPressed && state.PointerReleased)
         {
             // Both in one frame: the pointer still being down says the press came last.
-            InputEventKind first = state.PointerHeld ? InputEventKind.Release : InputEventKind.Press;
-            InputEventKind second = state.PointerHeld ? InputEventKind.Press : InputEventKind.Release;
-            _events.Add(new InputEvent(frame, first, at));
-            _events.Add(new InputEvent(frame, second, at));
+            _events.Add(new InputEvent(frame, state.PointerHeld ? release : press, at));
+            _events.Add(new InputEvent(frame, state.PointerHeld ? press : release, at));
         }
         else if (state.PointerPressed || state.PointerReleased)
         {
-            _events.Add(new InputEvent(frame, state.PointerPressed ? InputEventKind.Press : InputEventKind.Release, at));
+            _events.Add(new InputEvent(frame, state.PointerPressed ? press : release, at));
         }
-        else if (state.PointerHeld && at != _position)
+        else if (state.PointerHeld && at != _position && !byKey)
         {
             // A pointer that moves while up changes nothing the game reads, so it is not kept.
             _events.Add(new InputEvent(frame, InputEventKind.Move, at));

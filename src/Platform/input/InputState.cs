@@ -13,6 +13,9 @@ public enum Key
     F2,
     F3,
     F4,
+    F11,
+    Up,
+    Down,
     R,
     N,
     P,
@@ -49,6 +52,7 @@ public enum Key
 public sealed class InputState
 {
     private readonly bool[] _keysPressed = new bool[Enum.GetValues<Key>().Length];
+    private bool _releaseIsNoTap;
 
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
@@ -63,6 +67,15 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
 
     public bool KeyPressed(Key key) => _keysPressed[(int)key];
+
+    /// <summary>
+    /// This frame's pointer events came from a key or a gamepad button, not from the mouse: they tap
+    /// the game but press no widget that happens to lie under the mouse.
+    /// </summary>
+    public bool PointerFromKeys { get; private set; }
+
+    /// <summary>The window lost the keyboard focus this frame (the player went to another window).</summary>
+    public bool FocusLost { get; set; }
 
     /// <summary>The right mouse button is down (the editor orbits its camera with it).</summary>
     public bool SecondaryHeld { get; set; }
@@ -79,11 +92,14 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         Scroll = 0;
+        PointerFromKeys = false;
+        FocusLost = false;
         Array.Clear(_keysPressed);
     }
 
     public void PressPointer(Vector2 position)
     {
+        _releaseIsNoTap = false;
         PointerPosition = position;
         PointerPressed = true;
         PointerHeld = true;
@@ -92,11 +108,36 @@ public sealed class InputState
     public void ReleasePointer(Vector2 position)
     {
         PointerPosition = position;
-        PointerReleased = true;
+        PointerReleased = !_releaseIsNoTap;
         PointerHeld = false;
+        _releaseIsNoTap = false;
+    }
+
+    /// <summary>
+    /// The pointer counts as up, and the next release, unless a press comes first, is no tap: its
+    /// press went to something else (a menu that has just closed), or it came up there.
+    /// </summary>
+    public void IgnoreReleaseUntilPressed()
+    {
+        PointerHeld = false;
+        _releaseIsNoTap = true;
     }
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    /// <summary>A key or gamepad button standing in for the pointer went down (a tap starts, or a hold).</summary>
+    public void PressPointerByKey()
+    {
+        PressPointer(PointerPosition);
+        PointerFromKeys = true;
+    }
+
+    /// <summary>A key or gamepad button standing in for the pointer came up (the tap).</summary>
+    public void ReleasePointerByKey()
+    {
+        ReleasePointer(PointerPosition);
+        PointerFromKeys = true;
+    }
 
     public void PressKey(Key key) => _keysPressed[(int)key] = true;
 }

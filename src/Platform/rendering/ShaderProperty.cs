@@ -15,6 +15,9 @@ public static class ShaderProperty
     /// <summary>The keyword that switches the glow on.</summary>
     public const string EmissionKeyword = "_EMISSION";
 
+    /// <summary>The keyword that cuts away the texture's clear parts (alpha below a half) instead of blending them.</summary>
+    public const string AlphaTestKeyword = "_ALPHATEST_ON";
+
     private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly List<string> Names = new();
 

@@ -21,13 +21,18 @@ public sealed class FrameLoop
             // 1. The clock advances and the frame's input is sampled.
             r.Clock.BeginFrame(deltaTime);
             r.Input.BeginFrame();
-            // Nothing under a pausing overlay sees the player's taps.
+            r.Pause.OverlayInput.BeginFrame();
+            // Nothing under a pausing overlay sees the player's taps; an overlay the player works has them.
             if (!r.Pause.IsPaused)
             {
                 r.InputSource?.Sample(r.Input, r.Clock.FrameCount);
             }
+            else if (r.Pause.OverlayTakesInput)
+            {
+                r.InputSource?.Sample(r.Pause.OverlayInput, r.Clock.FrameCount);
+            }
             // The widgets take the pointer (hover, press, click) before any component runs.
-            r.Ui.BeginFrame(r.Input);
+            r.Ui.BeginFrame(r.Pause.IsPaused ? r.Pause.OverlayInput : r.Input);
 
             // 2. Components that became active since the last frame run first.
             r.Scene.RunFirstRuns();

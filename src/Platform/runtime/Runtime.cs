@@ -26,7 +26,7 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Audio = new AudioSystem(log);
         FrameLoop = new FrameLoop(this);
-        Pause = new GamePause(Clock, Audio.Mixer);
+        Pause = new GamePause(Clock, Audio.Mixer, Input);
     }
 
     public Log Log { get; }
@@ -69,4 +69,9 @@ public sealed class Runtime
 
     /// <summary>Holds the game still (time, sound, input) while something covers it.</summary>
     public GamePause Pause { get; }
+
+    /// <summary>The player asked to leave the game; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
 }

@@ -94,6 +94,11 @@ public sealed class UiSystem
         {
             canvas.Refresh(force: false);
         }
+        // A tap from the keyboard or a gamepad is the game's, not a click on whatever the mouse rests on.
+        if (input.PointerFromKeys)
+        {
+            return;
+        }
         Vector2 point = ToScreenPoint(input.PointerPosition);
         Selectable? under = Raycast(point)?.SceneObject.GetComponentInParent<Selectable>();
         Hovered = under;

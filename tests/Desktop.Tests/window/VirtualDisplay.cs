@@ -35,10 +35,14 @@ internal sealed class VirtualDisplay : IDisposable
 
     private static readonly object Starting = new();
 
-    public static VirtualDisplay Open()
+    /// <summary>
+    /// The session's display, or a virtual one; <paramref name="ownServer"/> always starts a virtual
+    /// one, for a test that moves the keyboard's focus, which would reach every window on a shared display.
+    /// </summary>
+    public static VirtualDisplay Open(bool ownServer = false)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!string.IsNullOrEmpty(existing) && !ownServer)
         {
             return new VirtualDisplay(existing, null);
         }
@@ -97,6 +101,6 @@ internal sealed class VirtualDisplay : IDisposable
         _server?.Dispose();
     }
 
-    private static string? XvfbPath() =>
+    internal static string? XvfbPath() =>
         new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
 }

@@ -18,7 +18,8 @@ public class InputRecordingTests
             state.BeginFrame();
             source.Sample(state, frame);
             seen.Add($"{state.PointerPressed} {state.PointerReleased} {state.PointerHeld} {state.PointerPosition} " +
-                $"{state.KeyPressed(Key.Escape)} {state.KeyPressed(Key.Digit2)} {state.Scroll} {state.SecondaryHeld} {state.MiddleHeld}");
+                $"{state.KeyPressed(Key.Escape)} {state.KeyPressed(Key.Digit2)} {state.Scroll} {state.SecondaryHeld} {state.MiddleHeld} " +
+                $"{state.PointerFromKeys} {state.FocusLost}");
         }
         return seen;
     }
@@ -37,6 +38,8 @@ public class InputRecordingTests
         script.At(61, s => s.Scroll = -2f);
         script.At(62, s => s.SecondaryHeld = true).At(64, s => s.SecondaryHeld = false);
         script.At(63, s => s.MiddleHeld = true);
+        script.At(66, s => s.PressPointerByKey()).At(68, s => s.ReleasePointerByKey());  // a tap of the space bar
+        script.At(69, s => s.FocusLost = true);
         var recorder = new InputRecorder(script);
 
         List<string> recorded = Frames(recorder, 70);
@@ -46,6 +49,7 @@ public class InputRecordingTests
         Assert.Contains(recorder.Events, e => e is { Frame: 50, Kind: InputEventKind.Release });
         Assert.Equal([InputEventKind.Release, InputEventKind.Press], recorder.Events.Where(e => e.Frame == 50).Select(e => e.Kind));
         Assert.Equal([InputEventKind.Press, InputEventKind.Release], recorder.Events.Where(e => e.Frame == 55).Select(e => e.Kind));
+        Assert.Equal([InputEventKind.TapKeyDown, InputEventKind.TapKeyUp, InputEventKind.FocusLost], recorder.Events.Where(e => e.Frame >= 66).Select(e => e.Kind));
     }
 
     [Fact]

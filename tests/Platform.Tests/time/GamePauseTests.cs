@@ -55,4 +55,38 @@ public class GamePauseTests
         // 60 of the clip's 100 frames were heard: the rest is still to come.
         Assert.Equal(1, _host.Runtime.Audio.Mixer.VoiceCount);
     }
+
+    [Fact]
+    public void An_overlay_that_takes_the_input_has_the_taps_while_the_game_sees_none_nor_the_release_after_it_closes()
+    {
+        _host.Runtime.Pause.Begin(overlayTakesInput: true);
+        _host.Input.At(_host.NextFrame, s => s.PressPointerByKey()).KeyAt(_host.NextFrame, Input.Key.Enter);
+        _host.Step();
+        Assert.True(_host.Runtime.Pause.OverlayInput.PointerPressed);
+        Assert.True(_host.Runtime.Pause.OverlayInput.KeyPressed(Input.Key.Enter));
+        Assert.False(_host.Runtime.Input.PointerPressed || _host.Runtime.Input.KeyPressed(Input.Key.Enter));
+
+        // Enter closed the overlay: its release, a frame later, comes to the game and is no tap.
+        _host.Runtime.Pause.End();
+        _host.Input.At(_host.NextFrame, s => s.ReleasePointerByKey());
+        _host.Step();
+        Assert.False(_host.Runtime.Input.PointerReleased);
+        Assert.False(_host.Runtime.Pause.OverlayInput.PointerReleased);
+
+        _host.Input.TapAt(_host.NextFrame);
+        _host.RunFrames(2);
+        Assert.True(_host.Runtime.Input.PointerReleased);
+    }
+
+    [Fact]
+    public void Muted_sound_is_silent_but_its_sounds_run_on_and_end()
+    {
+        var source = _host.Scene.CreateObject("Audio").AddComponent<AudioSource>();
+        source.PlayOneShot(new AudioClip("tone", AudioMixer.OutputRate, 1, Enumerable.Repeat(0.5f, 100).ToArray()));
+        var stereo = new float[240];
+        _host.Runtime.Audio.Mixer.Muted = true;
+        _host.Runtime.Audio.Mixer.Mix(stereo);
+        Assert.All(stereo, sample => Assert.Equal(0f, sample));
+        Assert.Equal(0, _host.Runtime.Audio.Mixer.VoiceCount);
+    }
 }

@@ -28,6 +28,18 @@ public class WidgetInteractionTests
     }
 
     [Fact]
+    public void A_tap_of_a_key_over_a_button_taps_the_game_but_clicks_nothing()
+    {
+        var (button, clicks) = MakeButton("continue", Vector2.Zero);
+        _ui.Host.Input.PointerPosition = new Vector2(270f, 480f);
+        int frame = _ui.Host.NextFrame;
+        _ui.Host.Input.At(frame, s => { s.MovePointer(new Vector2(270f, 480f)); s.PressPointerByKey(); }).At(frame + 1, s => s.ReleasePointerByKey());
+        _ui.Host.RunFrames(2);
+        Assert.Empty(clicks);
+        Assert.True(_ui.Host.Runtime.Input.PointerReleased);
+    }
+
+    [Fact]
     public void Releasing_away_from_the_pressed_button_clicks_nothing()
     {
         var (button, clicks) = MakeButton("continue", Vector2.Zero);

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Quarterturn.Platform.Math;
+using Quarterturn.Platform.Rendering;
+
+namespace Quarterturn.Desktop.Tests.Window;
+
+/// <summary>Escape pressed on the keyboard in the real window opens the pause menu over the game, which stays open.</summary>
+public class PauseMenuWindowTests
+{
+    [WindowTheory(PressesKeys = true)]
+    [InlineData("Escape")]
+    public void Escape_in_the_window_shows_the_pause_menu_and_does_not_close_the_window(string key)
+    {
+        using VirtualDisplay display = VirtualDisplay.Open(ownServer: true);
+        string shot = Path.Combine(Path.GetTempPath(), $"quarterturn-pause-{Guid.NewGuid():N}.png");
+        string data = Directory.CreateTempSubdirectory("qt-pause-window-").FullName;
+        try
+        {
+            var run = new ProcessStartInfo("dotnet", ["quarterturn.dll", "--frames", "600", "--screenshot", shot, "--window", "270x480", "--data-dir", data, "--verbose"])
+            {
+                WorkingDirectory = AppContext.BaseDirectory,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            run.Environment["DISPLAY"] = display.Name;
+            using Process game = Process.Start(run)!;
+            Task<string> log = game.StandardError.ReadToEndAsync();
+            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60);
+            Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
+            Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {log.Result}");
+            Assert.Contains("pause menu: Open", log.Result);
+
+            Texture2D image = PngDecoder.Decode("shot", File.ReadAllBytes(shot), shot);
+            // Down the menu's card beside its items, where the game shows sky, buildings and hills: one even navy.
+            Color[] card = Enumerable.Range(0, 24).Select(k => image.GetPixel(42, 130 + 10 * k)).ToArray();
+            Assert.All(card, c => Assert.True(c.R < 0.1f && c.G < 0.12f && c.B > 0.15f && c.B < 0.3f, $"the menu's card is {c} in the screenshot"));
+            Assert.True(card.Max(c => c.B) - card.Min(c => c.B) < 0.03f, "the menu's card is not one colour");
+        }
+        finally
+        {
+            File.Delete(shot);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
