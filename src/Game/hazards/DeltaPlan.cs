@@ -105,7 +105,9 @@ public sealed class DeltaPlan : Component
     /// <summary>Releases the hero onto the final road: it slides on as a body of its own with the glider's velocity.</summary>
     public void UnConnectHero()
     {
-        if (!_isConncected)
+        // A hero already released is not released again: the release would give it a second body of
+        // its own. The final road asks once anyway; any other caller is held to the same.
+        if (!_isConncected || _isDestroy)
         {
             return;
         }

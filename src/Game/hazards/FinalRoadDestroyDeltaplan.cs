@@ -3,9 +3,10 @@ using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Physics;
 
 /// <summary>
-/// The final road: the first touch of the glider or of the hero on it releases the hero. Besides the
-/// blocks' own contacts, a thin volume over the blocks tells of the touch, since a hero carried by the
-/// glider reaches the blocks as part of the glider's body and its first contact is not always told.
+/// The final road: the first touch of the glider or of the hero on it releases the hero. Not only the
+/// blocks' own contacts tell of the touch but also a thin volume over the blocks: a hero carried by the
+/// glider reaches the blocks as part of the glider's body, its first contact is not always told, and
+/// the glider would fly on with the hero still aboard.
 /// </summary>
 [ContentType("FinalRoadDestroyDeltaplan")]
 public sealed class FinalRoadDestroyDeltaplan : Component

@@ -13,6 +13,11 @@ public class MovementToPoin : Component
     /// <summary>After every completed loop: whether the last leg went toward larger x, and a delay.</summary>
     public event Action<bool, float>? OnMoveForward;
 
+    /// <summary>For listeners of the mover's rest; the mover itself never tells it.</summary>
+#pragma warning disable CS0067 // kept for listeners wired to it; nothing raises it
+    public event Action<bool>? OnIdle;
+#pragma warning restore CS0067
+
     /// <summary>Loops of the sequence; −1 loops without end.</summary>
     [Authored]
     protected int _loopCount = -1;
@@ -83,8 +88,8 @@ public class MovementToPoin : Component
         Sequence sequence = Runtime.Tweens.Sequence();
         foreach (Transform point in _pointArray)
         {
-            // Legs run straight: the authored ease of the whole sequence is the one curve of the movement.
-            sequence.Append(Transform.TweenPosition(point.Position, _durationMove).SetEase(Ease.Linear));
+            // Each leg keeps the tweens' own soft landing; the authored ease shapes the whole loop on top.
+            sequence.Append(Transform.TweenPosition(point.Position, _durationMove));
         }
         sequence.SetLoops(_loopCount, _loopType);
         sequence.AppendPause(_delay);
@@ -124,8 +129,9 @@ public class MovementToPoin : Component
         {
             StartMove();
         }
-        // Otherwise the object stays where it is, unless its host started it as it showed it (the
-        // end page starts the minigame's arrow in the frame the arrow first appears): that move goes on.
+        // Otherwise the mover is not stopped here but left as it is: a host may have started it as it
+        // showed it (the end page starts the minigame's arrow in the frame the arrow first appears), and
+        // a stop now would freeze that arrow before it ever moved.
     }
 
     protected override void OnDestroyed() => StopMove();

@@ -165,8 +165,9 @@ public sealed class AdvController : Component
     }
 
     /// <summary>
-    /// A failed load is tried again a few times, further apart each time, so that one miss of the
-    /// network does not cost that kind of advertisement for the whole run.
+    /// A failed load is tried again a few times, further apart each time, where it would otherwise stay
+    /// unloaded until the game restarts: one miss of the network must not cost that kind of
+    /// advertisement for the whole run. After the last retry the kind stays unavailable, as before.
     /// </summary>
     private void HandleFailedToLoad(object? sender, AdLoadFailure failure)
     {

@@ -171,7 +171,8 @@ public sealed class EndGamePageUI : PageUI
     /// <summary>Pays <paramref name="reward"/> after a win and loads the next level; after a loss replays the level.</summary>
     public void LoadLevel(int reward)
     {
-        // One way out per opening: a continue pressed while a claim is being paid must not pay twice.
+        // The page takes the first answer of each opening and ignores any later one, rather than every
+        // answer it is given: a continue pressed while a claim is being paid would pay twice and load two levels.
         if (_answered)
         {
             Runtime.Log.Warning("The end page was already answered; this answer is ignored.");
@@ -254,7 +255,8 @@ public sealed class EndGamePageUI : PageUI
         _choice = null;
         _multiplier = 1;
         _answered = false;
-        // God mode bought after a loss is for the one replay that has just ended.
+        // The reward flag is cleared here, though the flag itself never clears: god mode bought after a
+        // loss is for the one replay that has just ended, not for every level after it.
         _goodModeEvent.IsActive = false;
         CheckAndShowInterestial();
         ShowLevelNumber();
@@ -274,7 +276,8 @@ public sealed class EndGamePageUI : PageUI
         AudioSource? audio = Runtime.Scene.FindWithTag("Audio")?.GetComponent<AudioSource>();
         if (_isWin)
         {
-            // Listen first: the minigame tells the sector under the arrow as soon as it starts.
+            // Listened to before the start rather than after it: the minigame tells the sector under the
+            // arrow as it starts, and a later listener would miss it and claim the last level's amount.
             _miniGameArrowController.OnGameStateChanged += _updateScore;
             _miniGameArrowController.StartMinigame();
             _audioDataManager.PlayWin(audio!);

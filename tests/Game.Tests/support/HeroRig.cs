@@ -25,9 +25,9 @@ internal sealed class HeroRig
 
     private readonly RoadStaticDataService _colours;
 
-    public HeroRig()
+    public HeroRig(float timeStep = HeadlessHost.DefaultTimeStep)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(timeStep);
         Physics = PhysicsWorld.AttachTo(Host.Runtime);
         Haptics = new RecordingHaptics(Host.Log);
         Host.Runtime.Services.Set<IHaptics>(Haptics);

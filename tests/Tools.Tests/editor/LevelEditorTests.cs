@@ -109,7 +109,7 @@ public class LevelEditorTests : IDisposable
     {
         (HeadlessHost host, LevelEditor editor) = Open();
         var path = (PathObjectCurve)editor.Current;
-        Platform.Math.Color[] colours = [PathObject1.NormalGuide, PathObject1.TangentGuide, PathObject1.BinormalGuide];
+        Platform.Math.Color[] colours = [new Platform.Math.Color(0, 0, 1, 1), new Platform.Math.Color(1, 0, 0, 1), new Platform.Math.Color(0, 1, 1, 1)];
         int Lines() => host.Runtime.Graphics.Guides.Current.Count(g => g.Color == colours[group] && g.Frame == host.Runtime.Clock.FrameCount);
         bool wasOn = Lines() > 0;
 

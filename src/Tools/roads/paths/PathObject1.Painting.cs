@@ -12,11 +12,22 @@ public sealed partial class PathObject1
     public const string PaintedByMarkers = "Collorice";
     public const string PaintedInOneColour = "Collorice2";
 
-    /// <summary>A new marker for a side, in that side's road colour, after the existing markers.</summary>
+    /// <summary>
+    /// A new marker for a side, in that side's road colour, after the existing markers. It starts as a
+    /// copy of <see cref="MetkaTemplate"/>: its anchor stays the template's until the author places it.
+    /// </summary>
     public RoadColorMarker CreateMetka(int sideOfHero)
     {
+        var marker = new RoadColorMarker
+        {
+            RoadAnchor = MetkaTemplate.RoadAnchor,
+            RoadAnchorIndex = MetkaTemplate.RoadAnchorIndex,
+            correctSide = MetkaTemplate.correctSide,
+            Color = MetkaTemplate.Color,
+        };
         Color32 colour = new RoadStaticDataService { roadColorsData = roadStaticDataService! }.ColorForRoad(sideOfHero);
-        var marker = new RoadColorMarker { correctSide = sideOfHero, Color = colour };
+        marker.correctSide = sideOfHero;
+        marker.Color = colour;
         Metkas.Add(marker);
         return marker;
     }

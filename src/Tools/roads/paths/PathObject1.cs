@@ -29,6 +29,9 @@ public sealed partial class PathObject1 : DataAsset
     public const string GroundTag = "Ground";
     public const int LineLayer = 6;
 
+    /// <summary>What a new colour marker starts as, before it takes its side and colour.</summary>
+    [Authored] public RoadColorMarker MetkaTemplate = new();
+
     /// <summary>The colour markers of line 1, in painting order.</summary>
     [Authored] public List<RoadColorMarker> Metkas = new();
 

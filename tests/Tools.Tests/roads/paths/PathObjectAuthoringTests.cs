@@ -107,9 +107,9 @@ public class PathObjectAuthoringTests
         path.DrawGuides(host.Runtime.Graphics.Guides);
 
         var expected = new List<Platform.Math.Color>();
-        if (normals) expected.AddRange(Enumerable.Repeat(PathObject1.NormalGuide, 10));
-        if (tangents) expected.AddRange(Enumerable.Repeat(PathObject1.TangentGuide, 10));
-        if (binormals) expected.AddRange(Enumerable.Repeat(PathObject1.BinormalGuide, 10));
+        if (normals) expected.AddRange(Enumerable.Repeat(new Platform.Math.Color(0, 0, 1, 1), 10));
+        if (tangents) expected.AddRange(Enumerable.Repeat(new Platform.Math.Color(1, 0, 0, 1), 10));
+        if (binormals) expected.AddRange(Enumerable.Repeat(new Platform.Math.Color(0, 1, 1, 1), 10));
         Assert.Equal(expected, host.Runtime.Graphics.Guides.Current.Select(g => g.Color));
         Assert.All(host.Runtime.Graphics.Guides.Current, g => Assert.Equal(15f, Vector3.Distance(g.Start, g.End), 1e-5f));
         Assert.All(host.Runtime.Graphics.Guides.Current, g => Assert.Equal(0, g.Start.Y));

@@ -149,9 +149,9 @@ public class PathObjectExtrusionTests : IDisposable
         Assert.Null(path.Line3.SharedMesh);
         Assert.Equal(new Vector3(0, 1.5f, 0), path.Line2.Position);
         Assert.Equal(
-            [(LogLevel.Warning, PathObject1.NoMaterialChosen), (LogLevel.Info, PathObject1.PaintedByMarkers),
-             (LogLevel.Warning, PathObject1.NoMaterialChosen), (LogLevel.Info, PathObject1.PaintedInOneColour),
-             (LogLevel.Warning, PathObject1.NoMaterialChosen), (LogLevel.Info, PathObject1.PaintedInOneColour)],
+            [(LogLevel.Warning, "No material chosen"), (LogLevel.Info, "Collorice"),
+             (LogLevel.Warning, "No material chosen"), (LogLevel.Info, "Collorice2"),
+             (LogLevel.Warning, "No material chosen"), (LogLevel.Info, "Collorice2")],
             log.Lines);
     }
 
@@ -161,7 +161,7 @@ public class PathObjectExtrusionTests : IDisposable
         var log = new RecordingSink();
         var path = new PathObject1 { bezier = Straight(Vector3.UnitZ, 6), Log = new Log(log) };
         path.UpdateNewMesh();
-        Assert.Equal([(LogLevel.Error, PathObject1.NoMeshChosen)], log.Lines);
+        Assert.Equal([(LogLevel.Error, "No mesh chosen")], log.Lines);
 
         path.MeshForLine1 = _content.Mesh(PathContent.BoxZ);
         path.isNeedSpawnLine2 = path.isNeedSpawnLine3 = true;
@@ -171,7 +171,7 @@ public class PathObjectExtrusionTests : IDisposable
 
         Assert.NotNull(path.Line1.SharedMesh);
         Assert.Same(oldLine3, path.Line3.SharedMesh);
-        Assert.Equal((LogLevel.Error, PathObject1.NoLineMeshChosen), log.Lines[^1]);
+        Assert.Equal((LogLevel.Error, "No Mesh1 chosen"), log.Lines[^1]);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public class PathObjectExtrusionTests : IDisposable
         path.UpdateNewMesh();
 
         Assert.Same(first, Assert.Single(path.Line1.MeshColliders));
-        Assert.Equal((PathObject1.GroundTag, PathObject1.LineLayer), (path.Line1.Tag, path.Line1.Layer));
+        Assert.Equal(("Ground", 6), (path.Line1.Tag, path.Line1.Layer));
         path.UpdateCollider();
         Assert.Same(path.Line1.SharedMesh, Assert.Single(path.Line1.MeshColliders));
     }
