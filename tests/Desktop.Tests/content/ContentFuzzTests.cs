@@ -18,7 +18,7 @@ public class ContentFuzzTests : IDisposable
     private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
 
     /// <summary>Mutants are tried on this many copies of the content at once: the same mutants, spread over the machine's cores.</summary>
-    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount / 2, 4, 8);
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount * 2 / 3, 4, 12);
 
     private readonly List<string> _folders = new();
 
