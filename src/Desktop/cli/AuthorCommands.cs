@@ -28,8 +28,39 @@ internal static class AuthorCommands
         makeSounds.SetAction(parsed => MakeSounds(parsed.GetValue(content)!, output, error));
         author.Subcommands.Add(makeSounds);
         author.Subcommands.Add(PathCommands.Create(content, output, error));
+        author.Subcommands.Add(LevelCommands.Create(content, output, error));
+        author.Subcommands.Add(MeshCommand(content, output, error));
         author.Subcommands.Add(GenerateLevelCommand.Create(output, error));
         return author;
+    }
+
+    // `author mesh slice`: a mesh asset trimmed at a plane, written as a new asset.
+    private static Command MeshCommand(Option<string> content, TextWriter output, TextWriter error)
+    {
+        var mesh = new Command("mesh", "Work on the content's mesh assets");
+        var asset = new Argument<string>("ASSET") { Description = "A Mesh asset of the content, e.g. meshes/props/hoop.json" };
+        var at = new Option<string>("--at") { Description = "A point of the cutting plane, X,Y,Z", Required = true };
+        var up = new Option<string>("--up") { Description = "The side that remains, X,Y,Z (default 0,1,0: what is above)", DefaultValueFactory = _ => "0,1,0" };
+        var outFile = new Option<string>("--out") { Description = "The new mesh asset to write, a content path", Required = true };
+        var slice = new Command("slice", "Trim a mesh asset at a plane, capping the cut, into a new mesh asset") { asset, at, up, outFile, content };
+        slice.SetAction(parsed =>
+        {
+            try
+            {
+                string written = parsed.GetValue(outFile)!;
+                int triangles = MeshAssetSlicing.Slice(parsed.GetValue(content)!, GameContent.Schema(), parsed.GetValue(asset)!,
+                    PathAuthoring.ParseVector(parsed.GetValue(at)!), PathAuthoring.ParseVector(parsed.GetValue(up)!), written);
+                output.WriteLine($"wrote {written} ({triangles} triangles)");
+                return ExitCodes.Success;
+            }
+            catch (Exception e) when (e is PathEditException or IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine("error: " + e.Message);
+                return ExitCodes.Failure;
+            }
+        });
+        mesh.Subcommands.Add(slice);
+        return mesh;
     }
 
     private static int BakeRoads(string contentDirectory, TextWriter output, TextWriter error)

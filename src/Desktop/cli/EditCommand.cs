@@ -3,17 +3,25 @@ using Quarterturn.Desktop.Modes;
 
 namespace Quarterturn.Desktop.Cli;
 
-/// <summary>`quarterturn edit [--content DIR] [--level K]`: the road editor in the window.</summary>
+/// <summary>`quarterturn edit [--content DIR] [--level L] [--script FILE [--headless]]`: the road editor.</summary>
 internal static class EditCommand
 {
-    public static Command Create(TextWriter error)
+    public static Command Create(TextWriter output, TextWriter error)
     {
-        var content = new Option<string>("--content") { Description = "Content folder to edit (default: ./content)", DefaultValueFactory = _ => "content" };
-        var level = new Option<int>("--level") { Description = "Level index to edit (0 is the first)", DefaultValueFactory = _ => 0 };
+        var content = new Option<string>("--content") { Description = "Content folder to edit (default: ./content when there is one, else the shipped content)", DefaultValueFactory = _ => LaunchOptions.DefaultContentDirectory };
+        var level = new Option<string>("--level") { Description = "The level to edit: its index (0 is the first) or its name", DefaultValueFactory = _ => "0" };
         var frames = new Option<int?>("--frames") { Description = "Close after this many frames (with --screenshot, save the last)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file" };
-        var edit = new Command("edit", "Edit a level's roads and path objects in the window: drag handles, undo, save") { content, level, frames, screenshot };
-        edit.SetAction(parsed => EditMode.Run(parsed.GetValue(content)!, parsed.GetValue(level), parsed.GetValue(frames), parsed.GetValue(screenshot), error));
+        var script = new Option<string?>("--script") { Description = "Run the steps of this editor script (from here, or inside the content folder), then stop" };
+        var headless = new Option<bool>("--headless") { Description = "With --script: run the editor without a window" };
+        var edit = new Command("edit", "Edit a level's roads and path objects: drag handles, undo, save") { content, level, frames, screenshot, script, headless };
+        edit.SetAction(parsed => EditMode.Run(
+            new EditOptions(parsed.GetValue(content)!, parsed.GetValue(level)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(script), parsed.GetValue(headless)),
+            output,
+            error));
         return edit;
     }
 }
+
+/// <summary>What `quarterturn edit` was asked for.</summary>
+internal sealed record EditOptions(string ContentDirectory, string Level, int? Frames, string? Screenshot, string? Script, bool Headless);

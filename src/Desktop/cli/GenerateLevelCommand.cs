@@ -46,7 +46,7 @@ internal static class GenerateLevelCommand
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"difficulty {difficulty}, seed {seed}: {layout.Roads.Count} roads, {layout.Roads.Sum(r => r.Stretches.Length)} stretches, {level.Trial.Falls} falls, " +
                 $"{layout.Obstacles.Count} obstacles, {layout.Gates.Count} gates, {layout.Canisters.Count} canisters; the perfect player wins in {level.Trial.Seconds:0.0} s"));
-            output.WriteLine($"to play it, add {{\"template\": \"{level.TemplatePath}\"}} to the level list in {LevelReport.LevelListFile}");
+            output.WriteLine($"to play it, put it into the level list: quarterturn author level list add --level {level.TemplatePath}");
             return ExitCodes.Success;
         }
         catch (ContentException e)

@@ -36,6 +36,9 @@ internal sealed record LaunchOptions(
     /// <summary>The level index to start at instead of the saved one.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>The level as the command line named it: an index or a level's name, resolved into <see cref="StartLevel"/>.</summary>
+    public string? StartLevelName { get; init; }
+
     /// <summary>Taps come from the autoplay player instead of the pointer.</summary>
     public bool Autoplay { get; init; }
 

@@ -11,7 +11,7 @@ internal static class LevelsCommands
     public static Command Create(TextWriter output, TextWriter error)
     {
         var levels = new Command("levels", "Look at the levels of a content folder");
-        var content = new Option<string?>("--content") { Description = "Content folder whose level list is reported (default: the shipped content)" };
+        var content = new Option<string?>("--content") { Description = "Content folder whose level list is reported (default: ./content when there is one, else the shipped content)" };
         var runs = new Option<int>("--runs")
         {
             Description = $"Seeded plays of the skill-{LevelReport.SkillLevel} player per level (1 or more)",
@@ -26,7 +26,7 @@ internal static class LevelsCommands
         });
         var json = new Option<bool>("--json") { Description = "Print one JSON array, an object per level, instead of the table" };
         var report = new Command("report", "Play every level with the perfect player and the skilled one and tabulate what each holds and how it went") { content, runs, json };
-        report.SetAction(parsed => Guarded(error, () => Report(parsed.GetValue(content) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error)));
+        report.SetAction(parsed => Guarded(error, () => Report(parsed.GetValue(content) ?? LaunchOptions.DefaultContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error)));
         levels.Subcommands.Add(report);
 
         var count = new Option<int>("--count") { Description = "How many levels to generate (1 or more)", DefaultValueFactory = _ => 50 };
@@ -37,9 +37,9 @@ internal static class LevelsCommands
                 result.AddError("--count must be 1 or more.");
             }
         });
-        var checkContent = new Option<string?>("--content") { Description = "Content folder to generate into a copy of (default: the shipped content)" };
+        var checkContent = new Option<string?>("--content") { Description = "Content folder to generate into a copy of (default: ./content when there is one, else the shipped content)" };
         var check = new Command("check-generator", "Generate levels of seeds 1 to N and difficulties 1 to 10 in turn into a copy of the content, check it and play each with the perfect player") { count, checkContent };
-        check.SetAction(parsed => Guarded(error, () => CheckGenerator(parsed.GetValue(checkContent) ?? LaunchOptions.ShippedContentDirectory, parsed.GetValue(count), output, error)));
+        check.SetAction(parsed => Guarded(error, () => CheckGenerator(parsed.GetValue(checkContent) ?? LaunchOptions.DefaultContentDirectory, parsed.GetValue(count), output, error)));
         levels.Subcommands.Add(check);
         return levels;
     }

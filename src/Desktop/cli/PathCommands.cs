@@ -56,7 +56,7 @@ internal static class PathCommands
             {
                 string text = p.GetValue(which)!;
                 a.Straighten(text == "all" ? null : Int(text, "segment"), p.GetValue(axis)!);
-                return null;
+                return string.Join('\n', a.EmptyLineWarnings());
             });
 
         Add(path, new Command("align-handle", "Turn a segment's first handle to continue the previous segment smoothly") { file, segment, content },
@@ -98,13 +98,13 @@ internal static class PathCommands
         Add(path, new Command("material", "Set the material the lines are shown with") { file, material, content },
             (p, a) => { a.SetMaterial(p.GetValue(material)!); return null; });
 
-        var anchorOption = new Option<string>("--anchor") { Description = "Mesh anchor of line 1 (every 24th vertex), from 0", Required = true };
+        var blockOption = new Option<string>("--block") { Description = "Mesh block of line 1 (one segment-mesh copy, every 24th vertex), from 0", Required = true };
         var side = new Option<string?>("--side") { Description = "Side 1 to 4 the marker stands for" };
         var remove = new Option<bool>("--remove") { Description = "Remove the marker on that anchor" };
-        Add(path, new Command("mark", "Place or move a colour marker of line 1") { file, anchorOption, side, remove, content },
+        Add(path, new Command("mark", "Place or move a colour marker of line 1") { file, blockOption, side, remove, content },
             (p, a) =>
             {
-                int k = Int(p.GetValue(anchorOption)!, "mesh anchor");
+                int k = Int(p.GetValue(blockOption)!, "mesh block");
                 if (p.GetValue(remove))
                 {
                     a.Unmark(k);
@@ -130,7 +130,7 @@ internal static class PathCommands
                 }
                 string at = p.GetValue(sliceAt) ?? throw new PathEditException("--at is required unless --clear is given");
                 a.Slice(Int(p.GetValue(sliceLine)!, "line"), PathAuthoring.ParseVector(at), PathAuthoring.ParseVector(p.GetValue(sliceUp)!));
-                return null;
+                return string.Join('\n', a.EmptyLineWarnings());
             });
 
         Add(path, new Command("build", "Build the line meshes and write them as mesh assets") { file, content },

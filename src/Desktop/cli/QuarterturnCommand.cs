@@ -1,9 +1,11 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Reflection;
 using Quarterturn.Desktop.Modes;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Content;
+using Quarterturn.Tools.Levels;
 
 namespace Quarterturn.Desktop.Cli;
 
@@ -31,10 +33,9 @@ internal static class QuarterturnCommand
         };
         var symbols = new Option<bool>("--symbols") { Description = "Every side colour carries its symbol (on the cube, roads, gates and obstacles) for this run; the pause menu switches them for good" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the rendering showcase scene instead of the game" };
-        var level = new Option<int?>("--level")
+        var level = new Option<string?>("--level")
         {
-            Description = "Play from this level index (0 is the first level) for this run; the saved progress stays",
-            CustomParser = ParseLevel,
+            Description = "Play from this level for this run: its index (0 is the first level) or its name (first-turns); the saved progress stays",
         };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on standard error (the log file always has them)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player taps (a headless summary adds the share ridden on the correct side)" };
@@ -83,7 +84,7 @@ internal static class QuarterturnCommand
             }
         });
         root.Subcommands.Add(AuthorCommands.Create(output, error));
-        root.Subcommands.Add(EditCommand.Create(error));
+        root.Subcommands.Add(EditCommand.Create(output, error));
         root.Subcommands.Add(LevelsCommands.Create(output, error));
         root.SetAction(parsed => Dispatch(
             new LaunchOptions(
@@ -98,7 +99,7 @@ internal static class QuarterturnCommand
                 WindowSize = parsed.GetValue(window),
                 Symbols = parsed.GetValue(symbols),
                 Showcase = parsed.GetValue(showcase),
-                StartLevel = parsed.GetValue(level),
+                StartLevelName = parsed.GetValue(level),
                 Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(autoplaySkill) != null,
                 AutoplaySkill = parsed.GetValue(autoplaySkill),
                 Seed = parsed.GetValue(seed) ?? 1,
@@ -122,18 +123,6 @@ internal static class QuarterturnCommand
             return ExitCodes.Failure;
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
-    }
-
-    /// <summary>Any whole number reads; whether the content has that level is known once it is loaded.</summary>
-    private static int? ParseLevel(ArgumentResult result)
-    {
-        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, out int level))
-        {
-            return level;
-        }
-        result.AddError($"--level must be a level index, a whole number from 0 (found \"{text}\").");
-        return null;
     }
 
     private static int? ParseLevelCount(ArgumentResult result)
@@ -194,6 +183,30 @@ internal static class QuarterturnCommand
         return default;
     }
 
+    /// <summary>
+    /// A whole number is an index, checked once the content is loaded; any other text names a level
+    /// of the content's list by its template's name or path.
+    /// </summary>
+    private static int? StartLevel(LaunchOptions options)
+    {
+        if (options.StartLevelName is not string text || options.CheckContent)
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        {
+            return index;
+        }
+        try
+        {
+            return LevelList.IndexOf(options.ContentDirectory, text);
+        }
+        catch (LevelEditException e)
+        {
+            throw new LaunchException($"--level is a level index (0 is the first) or the name of a level in the list: {e.Message}");
+        }
+    }
+
     private static int Dispatch(LaunchOptions options, string? replayPath, TextWriter output, TextWriter error)
     {
         if (options.Headless && options.ScreenshotPath != null && !options.CheckContent)
@@ -203,6 +216,10 @@ internal static class QuarterturnCommand
         }
         try
         {
+            if (options.StartLevelName != null)
+            {
+                options = options with { StartLevel = StartLevel(options) };
+            }
             if (replayPath != null)
             {
                 options = RunReplay.Load(replayPath, options);

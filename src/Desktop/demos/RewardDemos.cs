@@ -43,7 +43,7 @@ internal static class RewardDemos
             }
             case RewardDemo.Minigame:
             {
-                Canvas canvas = runtime.Scene.FindComponent<Canvas>() ?? throw new InvalidOperationException("The scene has no screen canvas to host the minigame.");
+                Canvas canvas = PagesCanvas(runtime) ?? throw new InvalidOperationException("The scene has no screen canvas to host the minigame.");
                 SceneObject widget = content.GetTemplate(MinigameTemplateFile).Instantiate(canvas.Transform);
                 var game = widget.GetComponent<MGArrowGameController>()!;
                 driver.AddComponent<MinigameStarter>().Game = game;
@@ -55,6 +55,11 @@ internal static class RewardDemos
                 break;
         }
     }
+
+    // The canvas the pages stand on, where the end page hosts the minigame: the first canvas found
+    // may be the sky, which is drawn behind the level and would leave the minigame hidden by the scene.
+    private static Canvas? PagesCanvas(Runtime runtime) =>
+        runtime.Scene.FindComponent<PageController>()?.SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>Raises the reward channel a little ahead of the hero, every half second for the first few seconds.</summary>
     private sealed class SmashStandIn : Component

@@ -16,14 +16,7 @@ internal static class ContentCheckMode
             return ExitCodes.Failure;
         }
         string folder = Path.GetFullPath(options.ContentDirectory);
-        IReadOnlyList<ContentFault> faults = ContentLibrary.Check(options.ContentDirectory, GameContent.Schema());
-        if (faults.Count == 0)
-        {
-            // Only content that reads cleanly can be built to see whether its roads were baked from their paths
-            // and whether the path objects' line meshes were built from their curves.
-            faults = new RoadBaker(options.ContentDirectory, GameContent.Schema()).Check();
-            faults = [.. faults, .. PathObjectCheck.Check(options.ContentDirectory, GameContent.Schema())];
-        }
+        IReadOnlyList<ContentFault> faults = ContentCheck.Run(options.ContentDirectory, GameContent.Schema());
         foreach (ContentFault fault in faults)
         {
             error.WriteLine("error: " + fault);

@@ -60,6 +60,15 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.Two, Key.Digit2),
         (KeyboardKey.Three, Key.Digit3),
         (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.F, Key.F),
+        (KeyboardKey.I, Key.I),
+        (KeyboardKey.J, Key.J),
+        (KeyboardKey.O, Key.O),
+        (KeyboardKey.V, Key.V),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Backspace, Key.Delete),
     ];
 
     public void Sample(InputState state, int frame)
@@ -92,6 +101,10 @@ internal sealed class RaylibInput : IInputSource
             {
                 state.PressKey(game);
             }
+        }
+        for (int typed = Raylib.GetCharPressed(); typed != 0; typed = Raylib.GetCharPressed())
+        {
+            state.Type(char.ConvertFromUtf32(typed));
         }
         SampleGamepad(state);
         bool focused = Raylib.IsWindowFocused();

@@ -22,6 +22,7 @@ public sealed class AutoplayPlayer : IInputSource
     private Follower? _follower;
     private CorrectSideDetectorNew? _sideCheck;
     private RotatorAndJumper? _rotator;
+    private EstablishingShot? _openingShot;
     private int _pendingTaps;
     private bool _fallPlanned;
     private int _frame;
@@ -67,7 +68,7 @@ public sealed class AutoplayPlayer : IInputSource
 
     private bool ShouldTap()
     {
-        if (!_rotator!.IsActive || _rotator.IsCanNotJump)
+        if (!_rotator!.IsActive || _rotator.IsCanNotJump || _openingShot?.IsHeroReadable == false)
         {
             return false;
         }
@@ -154,6 +155,8 @@ public sealed class AutoplayPlayer : IInputSource
         _follower = _scene.FindComponent<Follower>();
         _sideCheck = _follower?.SceneObject.GetComponent<CorrectSideDetectorNew>();
         _rotator = _follower?.SceneObject.GetComponent<RotatorAndJumper>();
+        // A person cannot tap for a cube they cannot make out yet: wait for the opening shot to show it.
+        _openingShot = _scene.FindComponent<EstablishingShot>();
         _pendingTaps = 0;
         _fallPlanned = false;
         _skill?.Forget();

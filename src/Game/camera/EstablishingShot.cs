@@ -1,11 +1,14 @@
+using System.Numerics;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Rendering;
 
 /// <summary>
-/// Opens a level on the zooming rig: its camera shows the level behind the main page, sweeping in
-/// by the zoom cues sent on the zoom channel, until the player's first tap or the shot's length
-/// runs out; then the riding camera takes over for the rest of the level.
+/// Opens a level on the zooming rig: its camera sweeps in from a wide view of the level (by the zoom
+/// cues it sends on the zoom channel) to a close view of the hero, holds it, and then settles into
+/// the riding camera's own view, which takes over for the rest of the level. The player's first tap
+/// skips straight to the riding camera. Until the sweep is over the hero is too small to read, so
+/// nothing should need a tap before <see cref="IsHeroReadable"/>.
 /// </summary>
 [ContentType("EstablishingShot")]
 public sealed class EstablishingShot : Component
@@ -27,23 +30,42 @@ public sealed class EstablishingShot : Component
     [Authored]
     private List<ZoomCue> _cues = new();
 
+    /// <summary>When the sweep has brought the camera close enough to read the hero.</summary>
     [Authored]
-    private float _maxSeconds = 4f;
+    private float _sweepSeconds = 1f;
+
+    /// <summary>How long the close view holds after the sweep.</summary>
+    [Authored]
+    private float _holdSeconds = 0.3f;
+
+    /// <summary>How long the camera takes to glide from the close view into the riding camera's view.</summary>
+    [Authored]
+    private float _settleSeconds = 0.8f;
 
     private float _elapsed;
     private int _nextCue;
     private bool _isOver;
+    private bool _settling;
+    private Vector3 _closeLocalPosition;
+    private Quaternion _closeLocalRotation;
 
     /// <summary>Whether the shot still holds the screen.</summary>
     public bool IsShowing => !_isOver;
 
-    protected override void OnFirstRun()
+    /// <summary>Whether the player can read the hero: the sweep is over, or the riding camera shows.</summary>
+    public bool IsHeroReadable => _isOver || _elapsed >= _sweepSeconds;
+
+    private float SettleStart => _sweepSeconds + _holdSeconds;
+
+    // As soon as the level is built, so that its first drawn frame is already the shot's.
+    protected override void OnCreated()
     {
         _ridingCamera.Enabled = false;
         _shotCamera.Enabled = true;
         ShowRidingView(false);
-        SendDueCues();
     }
+
+    protected override void OnFirstRun() => SendDueCues();
 
     protected override void OnUpdate()
     {
@@ -52,12 +74,36 @@ public sealed class EstablishingShot : Component
             return;
         }
         _elapsed += Time.DeltaTime;
-        if (Input.PointerReleased || _elapsed >= _maxSeconds)
+        if (Input.PointerReleased || _elapsed >= SettleStart + _settleSeconds)
         {
             End();
             return;
         }
         SendDueCues();
+    }
+
+    // After the rig has placed its camera: from the start of the settle, lead the shot camera from
+    // the close view it had then toward the riding camera's view, so the hand-over is no cut.
+    protected override void OnLateUpdate()
+    {
+        if (_isOver || _elapsed < SettleStart)
+        {
+            return;
+        }
+        Transform shot = _shotCamera.Transform;
+        if (!_settling)
+        {
+            _settling = true;
+            _closeLocalPosition = shot.LocalPosition;
+            _closeLocalRotation = shot.LocalRotation;
+        }
+        shot.LocalPosition = _closeLocalPosition;
+        shot.LocalRotation = _closeLocalRotation;
+        float t = Math.Clamp((_elapsed - SettleStart) / MathF.Max(_settleSeconds, 0.0001f), 0f, 1f);
+        float w = t * t * (3f - 2f * t);
+        Transform riding = _ridingCamera.Transform;
+        shot.Position = Vector3.Lerp(shot.Position, riding.Position, w);
+        shot.Rotation = Quaternion.Slerp(shot.Rotation, riding.Rotation, w);
     }
 
     private void SendDueCues()

@@ -43,6 +43,16 @@ public enum Key
     Digit2,
     Digit3,
     Digit4,
+
+    // The level editor's pieces, views and painting.
+    F,
+    I,
+    J,
+    O,
+    V,
+    W,
+    Delete,
+    Digit5,
 }
 
 /// <summary>
@@ -86,12 +96,16 @@ public sealed class InputState
     /// <summary>Mouse wheel turned this frame, in notches (positive away from the user).</summary>
     public float Scroll { get; set; }
 
+    /// <summary>Characters typed this frame, in order (the editor reads coordinates from them).</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>Starts a new frame's input: presses and releases last one frame, holding carries on.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
         Scroll = 0;
+        TypedText = "";
         PointerFromKeys = false;
         FocusLost = false;
         Array.Clear(_keysPressed);
@@ -124,6 +138,8 @@ public sealed class InputState
     }
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void Type(string text) => TypedText += text;
 
     /// <summary>A key or gamepad button standing in for the pointer went down (a tap starts, or a hold).</summary>
     public void PressPointerByKey()

@@ -34,6 +34,9 @@ public abstract class EditableCurve
 
     public abstract void Restore(object state);
 
+    /// <summary>The curve itself as a line through world points, for drawing.</summary>
+    public abstract IReadOnlyList<Vector3> CurvePoints();
+
     public virtual void DrawGuides(GuideLines guides)
     {
     }

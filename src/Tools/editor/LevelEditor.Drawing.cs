@@ -6,7 +6,7 @@ namespace Quarterturn.Tools.Editor;
 
 public sealed partial class LevelEditor
 {
-    // Handles as wire diamonds (anchors yellow, control points white, the grabbed one magenta, other
+    // Each curve as a line (the selected one orange), handles as wire diamonds (anchors yellow, control points white, the grabbed one magenta, other
     // curves grey), the handle lines, the chosen path object's guides and its segment numbers.
     private void Draw(GuideLines guides)
     {
@@ -14,6 +14,12 @@ public sealed partial class LevelEditor
         {
             EditableCurve curve = Curves[c];
             bool selected = c == Selected;
+            IReadOnlyList<Vector3> line = curve.CurvePoints();
+            Color lineColour = selected ? new Color(1f, 0.45f, 0.05f, 1) : new Color(0.35f, 0.35f, 0.45f, 1);
+            for (int i = 1; i < line.Count; i++)
+            {
+                guides.DrawLine(line[i - 1], line[i], lineColour);
+            }
             for (int i = 0; i < curve.Handles.Count; i++)
             {
                 Vector3 p = curve.Handles[i];
@@ -31,6 +37,7 @@ public sealed partial class LevelEditor
                 }
             }
         }
+        DrawPieces(guides);
         Current.DrawGuides(guides);
         if (ShowSegmentNumbers)
         {

@@ -11,7 +11,7 @@ using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Paths.Examples;
 using Quarterturn.Platform.Physics;
 using Quarterturn.Platform.Rendering;
-using Quarterturn.Platform.Services;
+using Quarterturn.Platform.Ui;
 using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Editor;
@@ -26,27 +26,48 @@ public sealed partial class LevelEditor
 {
     public const float HandlePickPixels = 14f;
 
+    /// <summary>How far the pointer must move with the button down before a press becomes a drag: a click only selects.</summary>
+    public const float DragDeadZonePixels = 4f;
+
+    /// <summary>How much of a long curve the view frames: enough road to read its stretches.</summary>
+    private const float FramedLength = 60f;
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly string _contentDirectory;
     private readonly ContentSchema _schema;
     private readonly Runtime _runtime;
-    private readonly JsonObject _levelJson;
-    private readonly List<(int Curve, object State)> _undo = new();
-    private readonly List<(int Curve, object State)> _redo = new();
+    private JsonObject _levelJson;
+
+    // Undo records name the curve they belong to (null for an edit of the level file itself), so
+    // that they still find it after the level is built again.
+    private readonly List<(string? Curve, object State)> _undo = new();
+    private readonly List<(string? Curve, object State)> _redo = new();
     private object? _dragStart;
     private Vector3 _dragPlanePoint;
+    private Vector3 _grabHit;
+    private Vector2 _pressPixel;
+    private int? _pressedHandle;
+    private (int Handle, Vector3 Start)[] _carried = [];
     private Vector2 _lastPointer;
     private int _side = 1;
+    private PlayTest? _playTest;
+    private string? _typing;
 
     public LevelEditor(string contentDirectory, int level, Runtime runtime, ContentSchema schema)
+        : this(contentDirectory, LevelTemplate(contentDirectory, level), runtime, schema)
+    {
+    }
+
+    /// <summary>Opens the level template at <paramref name="levelPath"/>, in the level list or not yet.</summary>
+    public LevelEditor(string contentDirectory, string levelPath, Runtime runtime, ContentSchema schema)
     {
         _contentDirectory = contentDirectory;
         _schema = schema;
         _runtime = runtime;
         ContentLibrary library = ContentLibrary.Load(contentDirectory, schema);
-        LevelPath = LevelTemplate(contentDirectory, level);
+        LevelPath = levelPath;
         _levelJson = JsonNode.Parse(File.ReadAllText(Path.Combine(contentDirectory, LevelPath)), documentOptions: Lenient) as JsonObject
             ?? throw new PathEditException($"{LevelPath}: a template is one JSON object");
 
@@ -55,26 +76,11 @@ public sealed partial class LevelEditor
             // The level's colliders need a physics stage to join, as in play.
             PhysicsWorld.AttachTo(runtime);
         }
-        library.Services = runtime.Services;
-        Level = library.GetTemplate(LevelPath).Instantiate(runtime.Scene);
-        HoldStill(Level);
-
-        foreach (TemplateRoads.Road road in TemplateRoads.Find(_levelJson, Level))
+        Level = BuildLevel(library);
+        if (Curves.Count == 0)
         {
-            JsonObject pathFields = PathFields(road.Node);
-            Curves.Add(new RoadCurve(road.Id, road.Built.GetComponent<PathOwner>()!, road.Creator, pathFields));
-        }
-        string levelText = _levelJson.ToJsonString();
-        foreach (string pathObject in PathObjectFile.FindAll(contentDirectory))
-        {
-            var file = new PathObjectFile(contentDirectory, Path.Combine(contentDirectory, pathObject));
-            Mesh?[] shown = Enumerable.Range(1, 4)
-                .Select(line => levelText.Contains(file.LineMeshPath(line)) ? library.GetAsset<MeshAsset>(file.LineMeshPath(line)).ProvidedValue : null)
-                .ToArray();
-            if (shown.Any(m => m != null))
-            {
-                Curves.Add(new PathObjectCurve(file.Load(library), file, shown));
-            }
+            Level.Destroy();
+            throw new PathEditException($"{LevelPath} has no road or path object to edit yet: add a road with `quarterturn author level add-road --level {Path.GetFileNameWithoutExtension(LevelPath)}`");
         }
 
         SceneObject cameraObject = runtime.Scene.CreateObject("Editor camera");
@@ -88,7 +94,14 @@ public sealed partial class LevelEditor
 
     public string LevelPath { get; }
 
-    public SceneObject Level { get; }
+
+    /// <summary>The game is being played over the editor (P starts it, Escape comes back).</summary>
+    public bool IsPlayTesting => _playTest != null;
+
+    /// <summary>Objects of the editor's own (its panels) hidden while the game is played.</summary>
+    public List<SceneObject> HiddenWhilePlaying { get; } = new();
+
+    public SceneObject Level { get; private set; }
 
     public List<EditableCurve> Curves { get; } = new();
 
@@ -104,6 +117,9 @@ public sealed partial class LevelEditor
     public Camera Camera { get; }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>How many times the edits were saved.</summary>
+    public int Saves { get; private set; }
 
     /// <summary>Leaving was asked for with unsaved edits: the editor waits for an answer.</summary>
     public bool IsAskingToLeave { get; private set; }
@@ -124,19 +140,76 @@ public sealed partial class LevelEditor
             {
                 return "Unsaved edits. S: save and leave · D: leave without saving · Escape: keep editing";
             }
+            if (_typing != null)
+            {
+                return $"{Current.Name} · handle {SelectedHandle} at {Format(Current.Handles[SelectedHandle])}\nType X,Y,Z: {_typing}_ · Enter: move it there · Escape: keep it";
+            }
+            if (IsPlayTesting)
+            {
+                return $"Play-testing {LevelPath}{(IsDirty ? " with unsaved edits" : "")} · Escape: back to the editor";
+            }
             var text = new StringBuilder();
             text.Append(LevelPath).Append(IsDirty ? " *" : "").Append('\n');
             text.Append(Current.Name).Append(" · segment ").Append(Current.SegmentOf(SelectedHandle));
+            if (Current is RoadCurve)
+            {
+                text.Append(" · paint ").Append(_side == RoadSides.Electro ? "electro" : "side " + _side);
+            }
+            if (SelectedPiece != null)
+            {
+                text.Append(" · piece ").Append(SelectedPiece);
+            }
             if (Current is PathObjectCurve p)
             {
                 PathObjectEditorData data = p.PathObject.editorData!;
                 text.Append(" · axis ").Append(p.PathObject.extrusionAxis).Append(data.updateMeshContinuously ? " · live" : "").Append(" · side ").Append(_side)
                     .Append(" · guides ").Append(data.drawNormals ? 'N' : '-').Append(data.drawTangents ? 'T' : '-').Append(data.drawBinormals ? 'B' : '-');
             }
-            text.Append("\nTab curve · A/X segment · T straighten · Q/E rotate · Z/Y undo/redo · S save");
+            if (LastChange != null)
+            {
+                text.Append('\n').Append(LastChange.Length > 90 ? LastChange[..89] + "…" : LastChange);
+            }
             return text.ToString();
         }
     }
+
+    /// <summary>Every key and mouse action of the editor, one a line, for the panel beside the view.</summary>
+    public static string KeyPanel { get; } = string.Join('\n',
+        "Mouse",
+        "click: select a handle",
+        "left-drag: move it (an anchor",
+        "  takes its handles along)",
+        "right-drag: orbit",
+        "middle-drag: pan · wheel: zoom",
+        "",
+        "Curves",
+        "Tab: next curve",
+        "A / X: add / remove segment",
+        "T: straighten segment",
+        "Q / E: rotate 15 degrees",
+        "Z / Y: undo / redo",
+        "S: save · Escape: leave",
+        "P: play-test (Escape: back)",
+        "Enter: type the handle's X,Y,Z",
+        "F: frame curve · V: side / top view",
+        "",
+        "Roads (pointer over a road)",
+        "O / I / J / W: place obstacle, gate,",
+        "  canister, hovering block",
+        "drag a piece: slide it along",
+        "Delete: remove the piece",
+        "1-4, 5: side, electro · M: paint",
+        "  from the pointer to stretch end",
+        "",
+        "Path objects",
+        "K: extrusion axis",
+        "U: update mesh continuously",
+        "R: rebuild lines",
+        "C: rebuild collider",
+        "M: place marker of the side",
+        "L: slice line 1 at handle",
+        "N / G / B: normals, tangents,",
+        "  binormals · H: numbers");
 
     /// <summary>One frame of the editor: the leave question, keys, the camera and the handles.</summary>
     public void Update(InputState input)
@@ -150,12 +223,31 @@ public sealed partial class LevelEditor
             AnswerLeave(input);
             return;
         }
-        if (input.KeyPressed(Key.Escape))
+        if (_playTest != null)
+        {
+            if (input.KeyPressed(Key.Escape))
+            {
+                StopPlayTest();
+            }
+            return;
+        }
+        if (_typing != null)
+        {
+            TypeCoordinates(input);
+        }
+        else if (input.KeyPressed(Key.Escape))
         {
             RequestLeave();
             return;
         }
-        Keys(input);
+        else
+        {
+            Keys(input);
+        }
+        if (_playTest != null)
+        {
+            return;
+        }
         Pointer(input);
         PlaceCamera();
         Draw(_runtime.Graphics.Guides);
@@ -163,6 +255,8 @@ public sealed partial class LevelEditor
 
     public void RequestLeave()
     {
+        // Closing the window during a play-test closes the editor, not only the game.
+        StopPlayTest();
         if (IsDirty)
         {
             IsAskingToLeave = true;
@@ -185,6 +279,7 @@ public sealed partial class LevelEditor
         object before = Current.Snapshot();
         edit(Current);
         Record(Selected, before);
+        RebuildShown(Current);
     }
 
     public void MoveHandle(int handle, Vector3 position) => Edit(c => c.MoveHandle(handle, position));
@@ -192,27 +287,6 @@ public sealed partial class LevelEditor
     public bool Undo() => Step(_undo, _redo);
 
     public bool Redo() => Step(_redo, _undo);
-
-    /// <summary>Writes every curve: the level file (its roads then baked again) and each path object with its line meshes.</summary>
-    public void Save()
-    {
-        foreach (EditableCurve curve in Curves)
-        {
-            switch (curve)
-            {
-                case RoadCurve road:
-                    road.WriteInto();
-                    break;
-                case PathObjectCurve path:
-                    path.Save();
-                    break;
-            }
-        }
-        AtomicFile.Write(Path.Combine(_contentDirectory, LevelPath), Encoding.UTF8.GetBytes(_levelJson.ToJsonString(Indented) + "\n"));
-        // Roads play from their baked meshes: bake them from the edited paths.
-        new RoadBaker(_contentDirectory, _schema).BakeAll();
-        IsDirty = false;
-    }
 
     /// <summary>Where a world point shows, in window pixels from the top left (and whether it is in front of the camera).</summary>
     public (Vector2 Pixel, bool InFront) ToWindow(Vector3 world)
@@ -239,6 +313,16 @@ public sealed partial class LevelEditor
         if (input.KeyPressed(Key.S))
         {
             Save();
+        }
+        if (input.KeyPressed(Key.P))
+        {
+            StartPlayTest();
+            return;
+        }
+        if (input.KeyPressed(Key.Enter))
+        {
+            _typing = "";
+            return;
         }
         if (input.KeyPressed(Key.A))
         {
@@ -267,6 +351,21 @@ public sealed partial class LevelEditor
                 _side = side;
             }
         }
+        if (input.KeyPressed(Key.Digit5))
+        {
+            _side = RoadSides.Electro;
+        }
+        if (input.KeyPressed(Key.F))
+        {
+            FrameCurve();
+        }
+        if (input.KeyPressed(Key.V))
+        {
+            // From the side the levels are played from, or from above.
+            View.Pitch = View.Pitch > 45 ? 15 : 89;
+            View.Yaw = 0;
+        }
+        LevelKeys(input);
         if (Current is PathObjectCurve path)
         {
             PathKeys(input, path);
@@ -307,8 +406,9 @@ public sealed partial class LevelEditor
         if (input.KeyPressed(Key.C))
         {
             path.RebuildCollider();
+            IsDirty = true;
         }
-        if (input.KeyPressed(Key.M))
+        if (input.KeyPressed(Key.M) && _side != RoadSides.Electro)
         {
             Edit(_ => path.Mark(path.Handles[SelectedHandle], _side));
         }
@@ -321,117 +421,40 @@ public sealed partial class LevelEditor
         }
     }
 
-    private void Pointer(InputState input)
-    {
-        Vector2 pointer = input.PointerPosition;
-        Vector2 moved = pointer - _lastPointer;
-        _lastPointer = pointer;
-        if (input.SecondaryHeld)
-        {
-            View.Orbit(moved);
-        }
-        if (input.MiddleHeld)
-        {
-            View.Pan(moved);
-        }
-        if (input.Scroll != 0)
-        {
-            View.Zoom(input.Scroll);
-        }
-        if (input.PointerPressed)
-        {
-            Grab(pointer);
-        }
-        if (DraggedHandle is int handle)
-        {
-            Vector3? to = OnDragPlane(pointer);
-            if (to is Vector3 position && input.PointerHeld | input.PointerReleased)
-            {
-                Current.MoveHandle(handle, position);
-            }
-            if (input.PointerReleased)
-            {
-                Record(Selected, _dragStart!);
-                DraggedHandle = null;
-            }
-        }
-    }
+    private void Record(int curve, object before) => Record(Curves[curve].Name, before);
 
-    // The nearest handle under the pointer, the selected curve's first.
-    private void Grab(Vector2 pointer)
-    {
-        PlaceCamera();
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int c = 0; c < Curves.Count; c++)
-            {
-                if ((pass == 0) != (c == Selected))
-                {
-                    continue;
-                }
-                int best = -1;
-                float bestDistance = HandlePickPixels;
-                for (int i = 0; i < Curves[c].Handles.Count; i++)
-                {
-                    (Vector2 pixel, bool inFront) = ToWindow(Curves[c].Handles[i]);
-                    float distance = Vector2.Distance(pixel, pointer);
-                    if (inFront && distance < bestDistance)
-                    {
-                        best = i;
-                        bestDistance = distance;
-                    }
-                }
-                if (best >= 0)
-                {
-                    Selected = c;
-                    SelectedHandle = best;
-                    DraggedHandle = best;
-                    _dragStart = Current.Snapshot();
-                    _dragPlanePoint = Current.Handles[best];
-                    return;
-                }
-            }
-        }
-    }
-
-    // Where the pointer's ray meets the upright plane through the grabbed handle that faces the camera
-    // (level with the camera looking straight down), so dragging up and down only raises and lowers.
-    private Vector3? OnDragPlane(Vector2 pointer)
-    {
-        Ray ray = Camera.ScreenPointToRay(new Vector2(pointer.X, _runtime.Screen.Height - pointer.Y));
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, Camera.Transform.Rotation);
-        Vector3 normal = VectorMath.Normalised(forward with { Y = 0 });
-        if (MathF.Abs(forward.Y) > 0.95f)
-        {
-            normal = forward;
-        }
-        float along = Vector3.Dot(ray.Direction, normal);
-        if (MathF.Abs(along) < 1e-6f)
-        {
-            return null;
-        }
-        float distance = Vector3.Dot(_dragPlanePoint - ray.Origin, normal) / along;
-        return distance > 0 ? ray.GetPoint(distance) : null;
-    }
-
-    private void Record(int curve, object before)
+    private void Record(string? curve, object before)
     {
         _undo.Add((curve, before));
         _redo.Clear();
         IsDirty = true;
     }
 
-    private bool Step(List<(int Curve, object State)> from, List<(int Curve, object State)> to)
+    private bool Step(List<(string? Curve, object State)> from, List<(string? Curve, object State)> to)
     {
         if (from.Count == 0)
         {
             return false;
         }
-        (int curve, object state) = from[^1];
+        (string? name, object state) = from[^1];
         from.RemoveAt(from.Count - 1);
-        to.Add((curve, Curves[curve].Snapshot()));
+        if (name == null)
+        {
+            to.Add((null, DocumentSnapshot()));
+            RestoreDocument((string)state);
+            IsDirty = true;
+            return true;
+        }
+        int curve = Curves.FindIndex(c => c.Name == name);
+        if (curve < 0)
+        {
+            // The curve went with an edit of the level that is not undone: its step goes with it.
+            return Step(from, to);
+        }
+        to.Add((name, Curves[curve].Snapshot()));
         Curves[curve].Restore(state);
         Selected = curve;
+        RebuildShown(Curves[curve]);
         IsDirty = true;
         return true;
     }
@@ -453,19 +476,41 @@ public sealed partial class LevelEditor
         }
     }
 
+    // What the level shows of a path object follows each finished edit, live updating or not;
+    // live updating only adds the rebuilds while a handle is dragged.
+    private static void RebuildShown(EditableCurve curve)
+    {
+        if (curve is PathObjectCurve path && !path.PathObject.editorData!.updateMeshContinuously)
+        {
+            path.Rebuild();
+        }
+    }
+
     private void PlaceCamera() => Camera.Transform.SetPositionAndRotation(View.Position, View.Rotation);
 
-    // The chosen curve fills the view, seen from the side the levels are played from.
+    // The start of the chosen curve fills the view, seen from the side the levels are played from:
+    // a long road framed whole would be a hairline.
     private void FrameCurve()
     {
-        var all = Curves.Count > 0 ? Current.Handles.ToList() : new List<Vector3>();
-        if (all.Count == 0)
+        IReadOnlyList<Vector3> line = Curves.Count > 0 ? Current.CurvePoints() : [];
+        if (line.Count == 0)
+        {
+            line = Curves.Count > 0 ? Current.Handles : [];
+        }
+        if (line.Count == 0)
         {
             PlaceCamera();
             return;
         }
-        Vector3 min = all.Aggregate(Vector3.Min);
-        Vector3 max = all.Aggregate(Vector3.Max);
+        var framed = new List<Vector3> { line[0] };
+        float length = 0f;
+        for (int i = 1; i < line.Count && length < FramedLength; i++)
+        {
+            length += Vector3.Distance(line[i - 1], line[i]);
+            framed.Add(line[i]);
+        }
+        Vector3 min = framed.Aggregate(Vector3.Min);
+        Vector3 max = framed.Aggregate(Vector3.Max);
         View.Focus = (min + max) * 0.5f;
         View.Distance = System.Math.Max(10f, Vector3.Distance(min, max) * 0.75f);
         View.Yaw = 0;
@@ -473,8 +518,8 @@ public sealed partial class LevelEditor
         PlaceCamera();
     }
 
-    // Level objects keep their looks but not their behaviour: the hero and its camera rig go, and
-    // no game component runs while the level is edited.
+    // Level objects keep their looks but not their behaviour: the hero's cameras and the level's
+    // screen go, and no game component runs while the level is edited.
     private static void HoldStill(SceneObject level)
     {
         var cameras = new List<Camera>();
@@ -482,6 +527,13 @@ public sealed partial class LevelEditor
         foreach (Camera camera in cameras)
         {
             camera.SceneObject.SetActive(false);
+        }
+        // The level's screen (progress and fuel bars, prompts) is the game's, not the editor's.
+        var canvases = new List<Canvas>();
+        level.GetComponentsInChildren(canvases, includeInactive: true);
+        foreach (Canvas canvas in canvases)
+        {
+            canvas.SceneObject.SetActive(false);
         }
         var components = new List<Component>();
         level.GetComponentsInChildren(components, includeInactive: true);
@@ -493,6 +545,38 @@ public sealed partial class LevelEditor
                 component.Enabled = false;
             }
         }
+    }
+
+    // The level built from a content library, held still, and its roads and path objects wrapped as
+    // curves. Path objects already being edited keep their state; the level shows their lines anew.
+    private SceneObject BuildLevel(ContentLibrary library)
+    {
+        library.Services = _runtime.Services;
+        SceneObject level = library.GetTemplate(LevelPath).Instantiate(_runtime.Scene);
+        HoldStill(level);
+        var editing = Curves.OfType<PathObjectCurve>().ToDictionary(c => c.File.ContentPath);
+        foreach (PathObjectCurve old in editing.Values)
+        {
+            old.Detach();
+        }
+        Curves.Clear();
+        foreach (TemplateRoads.Road road in TemplateRoads.Find(_levelJson, level))
+        {
+            Curves.Add(new RoadCurve(road.Id, road.Built.GetComponent<PathOwner>()!, road.Creator, PathFields(road.Node)));
+        }
+        string levelText = _levelJson.ToJsonString();
+        foreach (string pathObject in PathObjectFile.FindAll(_contentDirectory))
+        {
+            var file = new PathObjectFile(_contentDirectory, Path.Combine(_contentDirectory, pathObject));
+            Mesh?[] shown = Enumerable.Range(1, 4)
+                .Select(line => levelText.Contains(file.LineMeshPath(line)) ? library.GetAsset<MeshAsset>(file.LineMeshPath(line)).ProvidedValue : null)
+                .ToArray();
+            if (shown.Any(m => m != null))
+            {
+                Curves.Add(new PathObjectCurve(editing.TryGetValue(pathObject, out PathObjectCurve? kept) ? kept.PathObject : file.Load(library), file, shown));
+            }
+        }
+        return level;
     }
 
     private static JsonObject PathFields(JsonObject roadNode)

@@ -12,6 +12,7 @@ namespace Quarterturn.Tools.Editor;
 public sealed class PathObjectCurve : EditableCurve
 {
     private readonly Mesh?[] _shown;
+    private readonly Action _followCurve;
 
     internal PathObjectCurve(PathObject1 pathObject, PathObjectFile file, Mesh?[] shownLines)
     {
@@ -20,18 +21,16 @@ public sealed class PathObjectCurve : EditableCurve
         _shown = shownLines;
         PathObject.editorData ??= new PathObjectEditorData(PathObject.bezier.NumSegments);
         // The panel's promise: with the option on, the lines follow every curve edit.
-        PathObject.bezier.UpdateMeshEvent += () =>
-        {
-            if (PathObject.editorData!.updateMeshContinuously)
-            {
-                Rebuild();
-            }
-        };
+        _followCurve = RebuildIfContinuous;
+        PathObject.bezier.UpdateMeshEvent += _followCurve;
         if (PathObject.MeshForLine1 != null)
         {
-            PathObject.BuildLines();
+            Rebuild();
         }
     }
+
+    /// <summary>Stops following the curve: the level this showed the lines in is gone.</summary>
+    internal void Detach() => PathObject.bezier.UpdateMeshEvent -= _followCurve;
 
     public PathObject1 PathObject { get; }
 
@@ -133,7 +132,15 @@ public sealed class PathObjectCurve : EditableCurve
         Rebuild();
     }
 
-    public void RebuildCollider() => PathObject.UpdateCollider();
+    /// <summary>Rebuilds line 1's collider; the next save writes it onto the level's line 1 objects.</summary>
+    public void RebuildCollider()
+    {
+        PathObject.UpdateCollider();
+        ColliderRebuilt = true;
+    }
+
+    /// <summary>The collider was rebuilt since the editor opened: saving writes it into the level.</summary>
+    public bool ColliderRebuilt { get; private set; }
 
     /// <summary>Builds every line again and shows the result in the level.</summary>
     public void Rebuild()
@@ -152,7 +159,48 @@ public sealed class PathObjectCurve : EditableCurve
         }
     }
 
-    public override void DrawGuides(GuideLines guides) => PathObject.DrawGuides(guides);
+    /// <summary>The path object's own guides, its colour markers (upright crosses in their colour) and its slicers' planes (squares).</summary>
+    public override void DrawGuides(GuideLines guides)
+    {
+        PathObject.DrawGuides(guides);
+        foreach (RoadColorMarker marker in PathObject.Metkas)
+        {
+            var colour = new Platform.Math.Color(marker.Color.R / 255f, marker.Color.G / 255f, marker.Color.B / 255f, 1f);
+            Vector3 at = marker.RoadAnchor;
+            guides.DrawLine(at, at + new Vector3(0f, 2f, 0f), colour);
+            guides.DrawLine(at + new Vector3(-0.4f, 1.6f, 0f), at + new Vector3(0.4f, 1.6f, 0f), colour);
+            guides.DrawLine(at + new Vector3(0f, 1.6f, -0.4f), at + new Vector3(0f, 1.6f, 0.4f), colour);
+        }
+        foreach (PathSlice slice in PathObject.Slices)
+        {
+            Vector3 up = Vector3.Normalize(slice.up);
+            Vector3 across = Vector3.Cross(up, MathF.Abs(up.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            across = Vector3.Normalize(across) * 1.5f;
+            Vector3 along = Vector3.Normalize(Vector3.Cross(up, across)) * 1.5f;
+            Vector3[] corners = [slice.position + across + along, slice.position - across + along, slice.position - across - along, slice.position + across - along];
+            var colour = new Platform.Math.Color(1f, 0.2f, 0.2f, 1f);
+            for (int k = 0; k < 4; k++)
+            {
+                guides.DrawLine(corners[k], corners[(k + 1) % 4], colour);
+            }
+            guides.DrawLine(slice.position, slice.position + up, colour);
+        }
+    }
+
+    public override IReadOnlyList<Vector3> CurvePoints()
+    {
+        const int Steps = 24;
+        var points = new List<Vector3>();
+        for (int s = 0; s < SegmentCount; s++)
+        {
+            Vector3[] segment = PathObject.bezier.GetPointsInSegment(s);
+            for (int k = s == 0 ? 0 : 1; k <= Steps; k++)
+            {
+                points.Add(Bezier.GetPoint(segment, k / (float)Steps));
+            }
+        }
+        return points;
+    }
 
     public override object Snapshot() => new State(
         PathObject.bezier.points.ToArray(),
@@ -173,21 +221,26 @@ public sealed class PathObjectCurve : EditableCurve
     }
 
     /// <summary>Writes the path object and its line meshes.</summary>
-    internal void Save()
+    internal void Save() => SaveTo(File);
+
+    /// <summary>Writes them into another copy of the content (a play-test's).</summary>
+    internal void SaveInto(string contentDirectory) => SaveTo(new PathObjectFile(contentDirectory, Path.Combine(contentDirectory, File.ContentPath)));
+
+    private void SaveTo(PathObjectFile file)
     {
         PathObject.BuildLines();
         for (int line = 1; line <= 4; line++)
         {
             if (PathObject.LineObject(line).SharedMesh is Mesh mesh)
             {
-                File.SaveLineMesh(line, mesh);
+                file.SaveLineMesh(line, mesh);
             }
             else
             {
-                File.DeleteLineMesh(line);
+                file.DeleteLineMesh(line);
             }
         }
-        File.Save(PathObject);
+        file.Save(PathObject);
     }
 
     private void RebuildIfContinuous()

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Quarterturn.Platform;
 using Quarterturn.Platform.Paths;
 using Quarterturn.Platform.Paths.Examples;
-using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Editor;
 
@@ -32,6 +32,20 @@ public sealed class RoadCurve : EditableCurve
     public override string Name { get; }
 
     public PathOwner Owner => _owner;
+
+    /// <summary>A holder the road's update made for a road never baked: it stands at the scene's top, outside the level.</summary>
+    internal SceneObject? LooseHolder(SceneObject level)
+    {
+        SceneObject? holder = _creator.meshHolder;
+        for (Transform? t = holder?.Transform; t != null; t = t.Parent)
+        {
+            if (t == level.Transform)
+            {
+                return null;
+            }
+        }
+        return holder;
+    }
 
     public override IReadOnlyList<Vector3> Handles => _points;
 
@@ -92,6 +106,23 @@ public sealed class RoadCurve : EditableCurve
         Apply();
     }
 
+    public override IReadOnlyList<Vector3> CurvePoints()
+    {
+        VertexPath? path = _owner.Path;
+        if (path == null)
+        {
+            return [];
+        }
+        // Every other sample is plenty for a line the eye follows.
+        var points = new List<Vector3>(path.PointCount / 2 + 2);
+        for (int i = 0; i < path.PointCount; i += 2)
+        {
+            points.Add(path.WorldPoint(i));
+        }
+        points.Add(path.WorldPoint(path.PointCount - 1));
+        return points;
+    }
+
     public override object Snapshot() => _points.ToArray();
 
     public override void Restore(object state)
@@ -107,6 +138,9 @@ public sealed class RoadCurve : EditableCurve
         _pathFields.Remove("Anchors");
         _pathFields[_byAnchors ? "Anchors" : "Points"] = new JsonArray(_points.Select(p => (JsonNode)new JsonArray(p.X, p.Y, p.Z)).ToArray());
     }
+
+    /// <summary>Builds the road's path and mesh from its points again (the level was built anew from its file).</summary>
+    internal void Refresh() => Apply();
 
     private void Apply()
     {

@@ -11,7 +11,7 @@ public sealed record RoadLayout(string Id, Vector3[] Anchors, ColorsPathData[] S
 /// <summary>Something stood on a road at a distance along it, in a side's colour.</summary>
 public sealed record RoadSpot(string Road, float Distance, int Side);
 
-/// <summary>A decoration beside or over the roads: a spinning ring round the road, or a hovering block of a side's colour.</summary>
+/// <summary>A decoration beside or over the roads: a spinning ring round the road, or a balloon of a side's colour in the sky.</summary>
 public sealed record PropLayout(bool IsRing, Vector3 Position, int Side, Vector3 FloatBy);
 
 /// <summary>
@@ -40,7 +40,9 @@ public sealed class LevelLayout
         Seed = seed;
         Difficulty = difficulty;
         _hard = (difficulty - 1) / 9f;
-        _random = new GameRandom(HashCode.Combine(seed, difficulty, attempt) ^ 0x5bd1e995);
+        // Mixed by plain arithmetic: HashCode is seeded afresh in every process, so the same seed
+        // would lay out another level on every run.
+        _random = new GameRandom(unchecked((seed * 73856093) ^ (difficulty * 19349663) ^ (attempt * 83492791)) ^ 0x5bd1e995);
     }
 
     public int Seed { get; }

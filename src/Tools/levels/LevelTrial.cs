@@ -103,22 +103,4 @@ public static class LevelTrial
         level.GetComponentsInChildren(found, includeInactive: true);
         return found.Count;
     }
-
-    /// <summary>Saved values that live only as long as the trial.</summary>
-    private sealed class MemoryStore : IPersistentStore
-    {
-        private readonly Dictionary<string, int> _values = new();
-
-        public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int value) ? value : defaultValue;
-
-        public void SetInt(string key, int value) => _values[key] = value;
-
-        public bool HasKey(string key) => _values.ContainsKey(key);
-
-        public void DeleteKey(string key) => _values.Remove(key);
-
-        public void Save()
-        {
-        }
-    }
 }

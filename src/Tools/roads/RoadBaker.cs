@@ -37,34 +37,42 @@ public sealed class RoadBaker
     /// <summary>Bakes every road; returns the content paths of the roads baked, as "template#road".</summary>
     public IReadOnlyList<string> BakeAll()
     {
-        var baked = new List<string>();
         // One reading of the content serves every template, as for the check: a template's bake
         // writes only its own file and road meshes, which no other template's roads are built from.
         ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
-        foreach (string templatePath in TemplatesWithRoads())
+        return TemplatesWithRoads().SelectMany(templatePath => Bake(library, templatePath)).ToList();
+    }
+
+    /// <summary>Bakes the roads one template writes itself; returns them as "template#road".</summary>
+    public IReadOnlyList<string> Bake(string templatePath) => Bake(ContentLibrary.Load(_contentDirectory, _schema), templatePath);
+
+    private IReadOnlyList<string> Bake(ContentLibrary library, string templatePath)
+    {
+        var baked = new List<string>();
+        JsonObject root = ReadTemplate(templatePath);
+        (SceneObject built, string? buildError) = Build(library, templatePath);
+        if (buildError != null)
         {
-            JsonObject root = ReadTemplate(templatePath);
-            (SceneObject built, string? buildError) = Build(library, templatePath);
-            if (buildError != null)
-            {
-                throw new BakeException($"{templatePath}: {buildError}");
-            }
-            foreach (TemplateRoads.Road road in TemplateRoads.Find(root, built))
-            {
-                Bake(templatePath, root, road);
-                baked.Add($"{templatePath}#{road.Id}");
-            }
-            AtomicFile.Write(FullPath(templatePath), Encoding.UTF8.GetBytes(root.ToJsonString(Indented) + "\n"));
+            throw new BakeException($"{templatePath}: {buildError}");
         }
+        foreach (TemplateRoads.Road road in TemplateRoads.Find(root, built))
+        {
+            Bake(templatePath, root, road);
+            baked.Add($"{templatePath}#{road.Id}");
+        }
+        AtomicFile.Write(FullPath(templatePath), Encoding.UTF8.GetBytes(root.ToJsonString(Indented) + "\n"));
         return baked;
     }
 
     /// <summary>One fault for every road whose baked mesh is missing or no longer matches its path and stretches.</summary>
-    public IReadOnlyList<ContentFault> Check()
+    public IReadOnlyList<ContentFault> Check() => Check(TemplatesWithRoads());
+
+    /// <summary>The same for the roads of some templates only.</summary>
+    public IReadOnlyList<ContentFault> Check(IEnumerable<string> templatePaths)
     {
         var faults = new List<ContentFault>();
         ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
-        foreach (string templatePath in TemplatesWithRoads())
+        foreach (string templatePath in templatePaths)
         {
             JsonObject root = ReadTemplate(templatePath);
             (SceneObject built, string? buildError) = Build(library, templatePath);

@@ -23,7 +23,7 @@ public class LaunchFaultTests : IDisposable
     [InlineData(new[] { "author", "bake-roads", "--content", "/nonexistent" }, "the content folder '/nonexistent' does not exist")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot saves a frame of the window; a --headless run draws none")]
     [InlineData(new[] { "--headless", "--frames", "99999999999" }, "--frames must be 0 to 2147483647 (found \"99999999999\")")]
-    [InlineData(new[] { "--headless", "--level", "abc" }, "--level must be a level index, a whole number from 0 (found \"abc\")")]
+    [InlineData(new[] { "--headless", "--level", "abc" }, "--level is a level index (0 is the first) or the name of a level in the list: 'templates/levels/abc.json' is not in the level list")]
     [InlineData(new[] { "--headless", "--level", "999" }, "--level must be 0 to 11, the levels of this content (found 999)")]
     [InlineData(new[] { "--headless", "--level", "-1" }, "--level must be 0 to 11, the levels of this content (found -1)")]
     public void A_request_that_cannot_be_met_fails_with_one_clear_line(string[] args, string message)

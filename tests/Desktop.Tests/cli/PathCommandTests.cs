@@ -90,7 +90,7 @@ public class PathCommandTests : IDisposable
         { ["rotate", "ninety"], "the angle must be a whole number, found 'ninety'" },
         { ["straighten", "0", "W"], "the axis must be X, Y or Z" },
         { ["axis", "Y"], "the extrusion axis must be Z or X" },
-        { ["mark", "--anchor", "0", "--side", "2"], "line 1 has no segment mesh yet" },
+        { ["mark", "--block", "0", "--side", "2"], "line 1 has no segment mesh yet" },
         { ["line", "5", "--mesh", "meshes/box.json"], "line 5 is out of range" },
         { ["line", "1", "--mesh", "meshes/none.json"], "'meshes/none.json' is not a Mesh asset" },
         { ["line", "2", "--color", "red"], "a colour is #RRGGBB or #RRGGBBAA" },
@@ -133,8 +133,8 @@ public class PathCommandTests : IDisposable
         Path_("new");
         Path_("line", "1", "--mesh", "meshes/box.json");
 
-        Assert.Contains("the side must be 1 to 4, found 5", Path_("mark", "--anchor", "0", "--side", "5").Error);
-        Assert.Contains("mesh anchor 40 is out of range", Path_("mark", "--anchor", "40", "--side", "1").Error);
+        Assert.Contains("the side must be 1 to 4, found 5", Path_("mark", "--block", "0", "--side", "5").Error);
+        Assert.Contains("mesh block 40 is out of range", Path_("mark", "--block", "40", "--side", "1").Error);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class PathCommandTests : IDisposable
         Path_("new");
         Path_("line", "1", "--mesh", "meshes/box.json");
         Path_("line", "2", "--mesh", "meshes/box.json", "--offset", "1", "--color", "#FF0000", "--spawn", "on");
-        Assert.Equal(0, Path_("mark", "--anchor", "2", "--side", "3").Code);
+        Assert.Equal(0, Path_("mark", "--block", "2", "--side", "3").Code);
 
         (int code, string output, string error) = Path_("build");
 

@@ -32,6 +32,21 @@ public class ShippedSceneTests : IDisposable
         _host.Scene.Roots.Single(root => root.Name == "Screen").Find(path)!.SceneObject;
 
     [Fact]
+    public void The_minigame_demo_stands_on_the_pages_canvas_in_front_of_the_level_not_on_the_sky_behind_it()
+    {
+        Quarterturn.Desktop.Demos.RewardDemos.Add(_host.Runtime, _session.Content, Quarterturn.Desktop.Demos.RewardDemo.Minigame);
+        _host.RunFrames(2);
+
+        var minigame = _host.Scene.FindComponent<MG.Arrow.MGArrowGameController>()!;
+        Canvas host = minigame.Transform.Parent!.SceneObject.GetComponent<Canvas>()!;
+        Assert.Same(_host.Scene.FindComponent<PageController>()!.SceneObject.GetComponentInParent<Canvas>(), host);
+        var canvases = new List<Canvas>();
+        _host.Scene.FindComponents(canvases);
+        Assert.All(canvases.Where(c => c.SceneObject.Transform.IsChildOf(_host.Scene.FindComponent<LevelManager>()!.Transform)),
+            level => Assert.True(level.SortOrder < host.SortOrder, $"the level's {level.SceneObject.Name} draws over the minigame"));
+    }
+
+    [Fact]
     public void The_main_page_opens_with_the_level_number_and_the_end_page_stays_hidden()
     {
         _host.RunFrames(1);

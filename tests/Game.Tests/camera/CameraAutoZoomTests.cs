@@ -128,7 +128,8 @@ public class CameraAutoZoomTests
             .With("_ridingCamera", ridingCamera)
             .With("_hiddenWhileShowing", new List<SceneObject> { ridingLayers })
             .With("_cues", new List<ZoomCue> { new() { Seconds = 0f, Zoom = 2f }, new() { Seconds = 0.5f, Zoom = 8f } })
-            .With("_maxSeconds", 10f));
+            .With("_sweepSeconds", 5f)
+            .With("_holdSeconds", 5f));
 
         _host.RunSeconds(0.3f);
         Assert.False(ridingCamera.Enabled);

@@ -205,12 +205,12 @@ public class RewardFlyingTests
     public void A_burst_template_without_its_component_is_reported_and_the_counter_shows_the_reward_at_once()
     {
         RewardFlyingSystemManager manager = _world.Scene.FindComponent<RewardFlyingSystemManager>()!
-            .With("_rewardFlyingSystemTemplate", _world.Content.GetTemplate("templates/props/hovering-block.json"));
+            .With("_rewardFlyingSystemTemplate", _world.Content.GetTemplate("templates/props/balloon.json"));
 
         _channel.Raise(Obstacle, true);
         _world.Host.Step();
 
-        Assert.Contains(_world.Host.LogLines.Messages(LogLevel.Error), m => m.Contains("templates/props/hovering-block.json"));
+        Assert.Contains(_world.Host.LogLines.Messages(LogLevel.Error), m => m.Contains("templates/props/balloon.json"));
         Assert.Equal(0, manager.Transform.ChildCount);
         Assert.Equal("<sprite=0>100", Text());
     }

@@ -8,7 +8,7 @@ namespace Quarterturn.Game.Tests.Support;
 /// <summary>A headless run with a fixture content folder, in-memory saved values and recording services.</summary>
 internal sealed class GameWorld
 {
-    public static readonly ContentSchema Schema = ContentSchema.FromAssemblies(typeof(LevelManager).Assembly, typeof(Quarterturn.Tools.Roads.PathObject1).Assembly);
+    public static readonly ContentSchema Schema = ContentSchema.FromAssemblies(typeof(LevelManager).Assembly, typeof(PathObject1).Assembly);
 
     private GameWorld(string fixture, MemoryStore store)
     {

@@ -43,6 +43,25 @@ public class TapHintTests
         Assert.False(ride.Hint.IsShowing);
     }
 
+    [Fact]
+    public void While_it_shows_the_hint_never_covers_the_hero()
+    {
+        Ride ride = Ride.Start(GameWorld.Shipped(), null);
+        Transform cube = ride.Rotator.Transform.Find("Road offset/Rotating/Scaling/Cube")!;
+        var panel = ride.Hint.SceneObject.Transform.Find("Hint panel")!.SceneObject.GetComponent<Platform.Ui.RectTransform>()!;
+        ride.Step(1);
+
+        while (ride.Hint.IsShowing && ride.Frame < 60 * 10)
+        {
+            var camera = ride.World.Runtime.Graphics.Cameras[^1];
+            ScreenBounds hero = ScreenBounds.OfBox(camera, cube);
+            ScreenBounds hint = ScreenBounds.OfWidget(panel);
+            Assert.False(hint.Overlaps(hero), $"frame {ride.Frame}: the hint {hint} covers the hero {hero}");
+            ride.Step(1);
+        }
+        Assert.False(ride.Hint.IsShowing);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

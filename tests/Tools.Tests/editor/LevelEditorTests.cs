@@ -86,19 +86,20 @@ public class LevelEditorTests : IDisposable
         var path = (PathObjectCurve)editor.Curves[index];
         editor.Select(index);
         int copies = path.PathObject.Line1.SharedMesh!.VertexCount;
+        int segments = path.PathObject.bezier.NumSegments;
 
         host.Input.KeyAt(host.NextFrame, Key.U).KeyAt(host.NextFrame + 1, Key.A);
         host.RunFrames(2);
 
         Assert.True(path.PathObject.editorData!.updateMeshContinuously);
-        Assert.Equal(3, path.PathObject.bezier.NumSegments);
-        Assert.Equal(3, path.PathObject.editorData.foldOutSegmentDataInInspector.Count);
+        Assert.Equal(segments + 1, path.PathObject.bezier.NumSegments);
+        Assert.Equal(segments + 1, path.PathObject.editorData.foldOutSegmentDataInInspector.Count);
         Assert.True(path.PathObject.Line1.SharedMesh!.VertexCount > copies);
 
         editor.Save();
 
         Assert.Empty(PathObjectCheck.Check(_content, PathContent.Schema()));
-        Assert.Equal(3, new PathAuthoring(_content, Path.Combine(_content, path.File.ContentPath), PathContent.Schema()).Load().bezier.NumSegments);
+        Assert.Equal(segments + 1, new PathAuthoring(_content, Path.Combine(_content, path.File.ContentPath), PathContent.Schema()).Load().bezier.NumSegments);
     }
 
     [Theory]

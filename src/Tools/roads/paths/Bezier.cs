@@ -2,8 +2,6 @@ using System.Numerics;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
-namespace Quarterturn.Tools.Roads;
-
 /// <summary>
 /// The curve of a path object: cubic segments in one flat list of control points (anchor, first
 /// handle, second handle, anchor, ...), with the edits the authoring tools call and the arc-length

@@ -203,6 +203,11 @@ public sealed class PathAuthoring
         }
         if (spawn is bool b)
         {
+            // A line built without a segment mesh of its own would build from another line's.
+            if (b && p.SegmentMesh(line) == null)
+            {
+                throw new PathEditException($"line {line} has no segment mesh to build from; give it one with --mesh");
+            }
             _ = line switch { 2 => p.isNeedSpawnLine2 = b, 3 => p.isNeedSpawnLine3 = b, _ => p.isNeedSpawnLine4 = b };
         }
     });
@@ -247,7 +252,7 @@ public sealed class PathAuthoring
             throw new PathEditException("the path object has no road colours (roadStaticDataService) to paint markers with");
         }
         int anchors = MeshAnchors(p).Count;
-        CheckIndex("mesh anchor", anchor, anchors);
+        CheckIndex("mesh block", anchor, anchors);
         RoadColorMarker? existing = p.Metkas.Find(m => m.RoadAnchorIndex == anchor * PathObject1.BlockVertices);
         if (existing != null)
         {
@@ -264,7 +269,7 @@ public sealed class PathAuthoring
     {
         if (p.Metkas.RemoveAll(m => m.RoadAnchorIndex == anchor * PathObject1.BlockVertices) == 0)
         {
-            throw new PathEditException($"no marker sits on mesh anchor {anchor}");
+            throw new PathEditException($"no marker sits on mesh block {anchor}");
         }
     });
 
@@ -321,9 +326,9 @@ public sealed class PathAuthoring
         var lines = new JsonArray();
         for (int line = 1; line <= 4; line++)
         {
-            if (p.LineObject(line).SharedMesh is Mesh mesh)
+            if (p.LineObject(line).SharedMesh is Mesh mesh && p.SegmentMesh(line) is MeshAsset segment)
             {
-                int perCopy = p.SegmentMesh(line)!.ProvidedValue.VertexCount;
+                int perCopy = segment.ProvidedValue.VertexCount;
                 lines.Add(new JsonObject
                 {
                     ["line"] = line,
@@ -353,6 +358,21 @@ public sealed class PathAuthoring
         };
     }
 
+    /// <summary>A warning for each built line that the path object as it is now leaves without a triangle (a slicer or a straightening can cut a line away whole).</summary>
+    public IReadOnlyList<string> EmptyLineWarnings()
+    {
+        PathObject1 p = Load();
+        if (p.MeshForLine1 == null)
+        {
+            return [];
+        }
+        BuildInMemory(p);
+        return Enumerable.Range(1, 4)
+            .Where(line => p.IsSpawned(line) && (p.LineObject(line).SharedMesh is not Mesh mesh || mesh.Triangles.Length == 0))
+            .Select(line => $"warning: line {line} is left empty: nothing of it remains to build (see `author path show`)")
+            .ToList();
+    }
+
     /// <summary>Builds every line in memory, refusing a path object the build cannot make.</summary>
     private void BuildInMemory(PathObject1 pathObject)
     {
@@ -371,7 +391,7 @@ public sealed class PathAuthoring
     {
         if (pathObject.MeshForLine1 == null)
         {
-            throw new PathEditException("line 1 has no segment mesh yet, so it has no mesh anchors to mark (set one with `author path line FILE 1 --mesh ASSET`)");
+            throw new PathEditException("line 1 has no segment mesh yet, so it has no mesh blocks to mark (set one with `author path line FILE 1 --mesh ASSET`)");
         }
         BuildInMemory(pathObject);
         return pathObject._meshAnhors;

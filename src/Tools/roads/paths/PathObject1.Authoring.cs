@@ -1,5 +1,3 @@
-namespace Quarterturn.Tools.Roads;
-
 public sealed partial class PathObject1
 {
     /// <summary>A new one-segment curve at the path object's position, with new panel state; lines and markers wait for the next build.</summary>

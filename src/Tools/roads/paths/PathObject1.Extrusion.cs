@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarterturn.Platform.Rendering;
-
-namespace Quarterturn.Tools.Roads;
+using Quarterturn.Tools.Roads;
 
 public sealed partial class PathObject1
 {

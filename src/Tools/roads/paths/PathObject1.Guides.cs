@@ -2,8 +2,6 @@ using System.Numerics;
 using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
 
-namespace Quarterturn.Tools.Roads;
-
 public sealed partial class PathObject1
 {
     /// <summary>Length of each guide line: the frames are unit vectors.</summary>

@@ -2,8 +2,6 @@ using System.Numerics;
 using Quarterturn.Platform.Math;
 using Zabrino.StaticData;
 
-namespace Quarterturn.Tools.Roads;
-
 public sealed partial class PathObject1
 {
     /// <summary>Vertices per painted block and between mesh anchors: one box-like segment-mesh copy.</summary>

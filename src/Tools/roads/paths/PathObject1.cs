@@ -4,8 +4,7 @@ using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
 using Zabrino.StaticData;
-
-namespace Quarterturn.Tools.Roads;
+using Quarterturn.Tools.Roads;
 
 /// <summary>
 /// A path object: a curve and up to four line meshes made by repeating a short segment mesh end to

@@ -1,7 +1,5 @@
 using Quarterturn.Platform.Content;
 
-namespace Quarterturn.Tools.Roads;
-
 /// <summary>The authoring panel's state of one path object, kept in its file.</summary>
 [AuthoredRecord]
 public sealed class PathObjectEditorData

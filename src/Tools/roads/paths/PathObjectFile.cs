@@ -24,7 +24,13 @@ public sealed partial class PathObjectFile
     public PathObjectFile(string contentDirectory, string file)
     {
         ContentDirectory = contentDirectory;
-        string relative = Path.GetRelativePath(Path.GetFullPath(contentDirectory), Path.GetFullPath(file)).Replace('\\', '/');
+        // A FILE is found from the current folder first, then inside the content folder; a new one
+        // goes where the current folder puts it when that is inside the content folder.
+        string fromHere = Path.GetFullPath(file);
+        string inContent = Path.GetFullPath(Path.Combine(contentDirectory, file));
+        _tried = fromHere == inContent ? $"'{fromHere}'" : $"'{fromHere}' and '{inContent}'";
+        string chosen = File.Exists(fromHere) || (!File.Exists(inContent) && Levels.ContentFileLocator.ContentPathOf(contentDirectory, fromHere) != null) ? fromHere : inContent;
+        string relative = Path.GetRelativePath(Path.GetFullPath(contentDirectory), chosen).Replace('\\', '/');
         if (relative.StartsWith("../", StringComparison.Ordinal) || relative == ".." || Path.IsPathRooted(relative))
         {
             throw new PathEditException($"'{file}' is not inside the content folder '{contentDirectory}'");
@@ -35,6 +41,8 @@ public sealed partial class PathObjectFile
         }
         ContentPath = relative;
     }
+
+    private readonly string _tried;
 
     public string ContentDirectory { get; }
 
@@ -57,7 +65,7 @@ public sealed partial class PathObjectFile
     {
         if (!Exists)
         {
-            throw new PathEditException($"no path object file '{FullPath}'");
+            throw new PathEditException($"no path object file: tried {_tried}");
         }
         try
         {

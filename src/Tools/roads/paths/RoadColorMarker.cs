@@ -2,8 +2,6 @@ using System.Numerics;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Math;
 
-namespace Quarterturn.Tools.Roads;
-
 /// <summary>A colour marker of a path object's main line: it paints the line up to and including the segment-mesh copy at its anchor.</summary>
 [AuthoredRecord]
 public sealed class RoadColorMarker

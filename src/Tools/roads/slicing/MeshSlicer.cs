@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarterturn.Platform.Math;
-
-namespace Quarterturn.Tools.Roads;
+using Quarterturn.Tools.Roads;
 
 /// <summary>
 /// Trims a line's mesh to the part on the side its plane faces and caps the cut. The plane passes

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
-
-namespace Quarterturn.Tools.Roads;
+using Quarterturn.Tools.Roads;
 
 /// <summary>A mesh being put together triangle by triangle, each with its own three vertices, one index list per sub-mesh.</summary>
 public sealed class PartMesh

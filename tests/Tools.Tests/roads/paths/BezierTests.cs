@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Tests.Roads.Paths;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarterturn.Platform.Hosting;
 using Quarterturn.Platform.Rendering;
-using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Tests.Roads.Paths;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
 using Quarterturn.Platform.Services;
-using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Tests.Roads.Paths;
 

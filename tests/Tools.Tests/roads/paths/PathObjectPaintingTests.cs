@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
-using Quarterturn.Tools.Roads;
 using Zabrino.StaticData;
 
 namespace Quarterturn.Tools.Tests.Roads.Paths;

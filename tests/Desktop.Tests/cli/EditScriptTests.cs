@@ -1,0 +1,144 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quarterturn.Desktop.Cli;
+
+namespace Quarterturn.Desktop.Tests.Cli;
+
+/// <summary>`quarterturn edit --script FILE --headless`: the real editor driven by a script, on a copy of the shipped content.</summary>
+public class EditScriptTests : IDisposable
+{
+    private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
+
+    private readonly string _content = Directory.CreateTempSubdirectory("qt-edit-script-").FullName;
+    private readonly string _data = Directory.CreateTempSubdirectory("qt-edit-script-data-").FullName;
+
+    public EditScriptTests()
+    {
+        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_content, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_content, recursive: true);
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private string LevelFile => Path.Combine(_content, "templates/levels/first-turns.json");
+
+    private JsonElement Edit(string script)
+    {
+        string file = Path.Combine(_content, "steps.txt");
+        File.WriteAllText(file, script);
+        (int code, string output, string error) = CommandRun.Of("edit", "--content", _content, "--level", "first-turns", "--script", file, "--headless");
+        Assert.True(code == 0, error);
+        return JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
+    }
+
+    private JsonNode RoadA() =>
+        JsonNode.Parse(File.ReadAllText(LevelFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!["children"]!.AsArray()
+            .Single(c => (string?)c!["id"] == "road-a")!["components"]![0]!["fields"]!["Anchors"]!;
+
+    private float RiddenHeight()
+    {
+        (int code, string output, string error) = CommandRun.Of("--headless", "--frames", "150", "--content", _content, "--data-dir", Path.Combine(_data, Guid.NewGuid().ToString("N")));
+        Assert.True(code == 0, error);
+        return JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement.GetProperty("hero").GetProperty("position")[1].GetSingle();
+    }
+
+    [Fact]
+    public void A_click_on_a_handle_selects_it_and_moves_nothing()
+    {
+        string before = File.ReadAllText(LevelFile);
+
+        JsonElement summary = Edit("select road-a\nclick-handle road-a 1\nclick-handle road-a 2\n");
+
+        Assert.Equal(("road-a", 2, false, 0), (summary.GetProperty("selected").GetString(), summary.GetProperty("handle").GetInt32(), summary.GetProperty("unsaved").GetBoolean(), summary.GetProperty("saves").GetInt32()));
+        Assert.Equal(before, File.ReadAllText(LevelFile));
+    }
+
+    [Fact]
+    public void An_anchor_dragged_up_undone_redone_and_saved_changes_the_ridden_road_and_checks_clean()
+    {
+        float before = RiddenHeight();
+        string anchorsBefore = RoadA().ToJsonString();
+
+        JsonElement undone = Edit("select road-a\ndrag-handle road-a 1 0 -90\nkey Z\nsave\n");
+        Assert.Equal(anchorsBefore, RoadA().ToJsonString());
+        Assert.Equal(1, undone.GetProperty("saves").GetInt32());
+
+        JsonElement summary = Edit("select road-a\ndrag-handle road-a 1 0 -90\nkey Z\nkey Y\nsave\n");
+
+        Assert.False(summary.GetProperty("unsaved").GetBoolean());
+        Assert.NotEqual(anchorsBefore, RoadA().ToJsonString());
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+        float after = RiddenHeight();
+        Assert.True(after > before + 1, $"the hero rides at y = {after}, as high as before ({before})");
+    }
+
+    [Fact]
+    public void A_piece_placed_under_the_pointer_dragged_along_its_road_and_a_road_painted_are_saved_and_undo_brings_a_deleted_piece_back()
+    {
+        Edit("select road-a\npoint-handle road-a 1\nkey O\ndrag-piece obstacle1 200 0\nkey 4\npoint-handle road-a 3\nkey M\nsave\n");
+
+        JsonNode level = JsonNode.Parse(File.ReadAllText(LevelFile))!;
+        JsonNode obstacle = level["children"]!.AsArray().Single(c => (string?)c!["id"] == "obstacle1")!;
+        Assert.Equal("road-a", (string?)obstacle["set"]!["place._road"]!["ref"]);
+        Assert.True(obstacle["set"]!["place._distance"]!.GetValue<double>() > 45, obstacle.ToJsonString());
+        JsonNode road = level["children"]!.AsArray().Single(c => (string?)c!["id"] == "road-a")!;
+        // The side-3 stretch was painted 4 from road-a's fourth anchor on, which joins the side-4 stretch after it.
+        JsonArray colours = road["components"]![1]!["fields"]!["Colors"]!.AsArray();
+        Assert.Equal([1, 2, 3, 4, 1], colours.Select(c => (int)c!["PlayerSide"]!));
+        Assert.InRange((int)colours[2]!["Point"]!, 221, 349);
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+
+        JsonElement summary = Edit("drag-piece obstacle1 0 0\nkey Delete\nkey Z\nsave\n");
+
+        Assert.False(summary.GetProperty("unsaved").GetBoolean());
+        Assert.Contains(JsonNode.Parse(File.ReadAllText(LevelFile))!["children"]!.AsArray(), c => (string?)c!["id"] == "obstacle1");
+    }
+
+    [Fact]
+    public void A_script_runs_the_command_line_s_level_steps_and_exact_coordinates_on_the_level_being_edited()
+    {
+        JsonElement refused = Edit("level place gate --road road-a --at 9999\n");
+        Assert.StartsWith("refused: road-a is ", refused.GetProperty("lastChange").GetString());
+        Assert.False(refused.GetProperty("unsaved").GetBoolean());
+
+        Edit("level place gate --road road-a --at 60 --side 2\nmove-handle road-a 2 90,3,0\nselect road-a\nclick-handle road-a 4\nkey Enter\ntype 190,5.5,0\nkey Enter\nsave\n");
+
+        JsonNode level = JsonNode.Parse(File.ReadAllText(LevelFile))!;
+        JsonNode gate = level["children"]!.AsArray().Single(c => (string?)c!["id"] == "gate1")!;
+        Assert.Equal((60.0, 2), (gate["set"]!["place._distance"]!.GetValue<double>(), (int)gate["set"]!["logic.HeroSideColor"]!));
+        Assert.Equal("[90,3,0]", RoadA()[2]!.ToJsonString());
+        Assert.Equal("[190,5.5,0]", RoadA()[4]!.ToJsonString());
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+
+        // A road added in the editor is shown, built on and baked when saved.
+        Edit("level add-road --length 30\nlevel place obstacle --road road-1 --at 10\nsave\n");
+        JsonArray children = JsonNode.Parse(File.ReadAllText(LevelFile))!["children"]!.AsArray();
+        Assert.All(new[] { "road-1", "road-1-holder", "obstacle1" }, id => Assert.Contains(children, c => (string?)c!["id"] == id));
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+    }
+
+    [Theory]
+    [InlineData("level place obstacle --nowhere 3\n", "line 1 (level place obstacle --nowhere 3): Unrecognized command or argument '--nowhere'")]
+    [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, type, save and wait")]
+    [InlineData("\nselect road-z\n", "line 2 (select road-z): no curve 'road-z'")]
+    [InlineData("key F9\n", "line 1 (key F9): no key 'F9'")]
+    [InlineData("drag-handle road-a 99 0 0\n", "line 1 (drag-handle road-a 99 0 0): road-a has handles 0 to")]
+    public void A_script_line_that_cannot_run_is_refused_before_anything_happens(string script, string message)
+    {
+        string file = Path.Combine(_content, "steps.txt");
+        File.WriteAllText(file, script);
+
+        (int code, _, string error) = CommandRun.Of("edit", "--content", _content, "--level", "0", "--script", file, "--headless");
+
+        Assert.Equal(1, code);
+        Assert.Contains("error: " + message, error);
+    }
+}
