@@ -17,8 +17,8 @@ public class ContentFuzzTests : IDisposable
 {
     private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
 
-    /// <summary>Mutants are tried on this many copies of the content at once.</summary>
-    private const int Workers = 4;
+    /// <summary>Mutants are tried on this many copies of the content at once: the same mutants, spread over the machine's cores.</summary>
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount * 2 / 3, 4, 12);
 
     private readonly List<string> _folders = new();
 
