@@ -64,8 +64,7 @@ public sealed class LoadBenchmark : IBenchmark
             warm.Add(times[reloads / 2]);
         }
         var report = new BenchReport(Name, smoke, noise: 0.25)
-            .Figure($"content and persistent scene {open:0} ms")
-            .Figure(BenchStartup.JitProfileReplayed ? "start-up code compiled ahead from the last run's record" : "no start-up record yet (this run records one)")
+            .AtMost("content and persistent scene", open, 60, " ms")
             .AtMost("first", first, 50, " ms")
             .AtMost("warm (median, slowest level)", warm.Max(), 15, " ms")
             .Figure($"warm per level {string.Join(" / ", warm.Select(w => w.ToString("0.0")))} ms");

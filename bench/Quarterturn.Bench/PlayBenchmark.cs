@@ -4,7 +4,7 @@ namespace Quarterturn.Bench;
 
 /// <summary>
 /// The real headless game played by the perfect autoplay player through the riding of every shipped
-/// level in turn (the first 20 seconds of each), taps, landings, effects and all: the frame time (mean, 99th percentile, slowest) and the
+/// level in turn (the first 20 seconds of each), taps, landings, effects and all: the frame time (mean, 99th percentile, and the slowest frame, held to 4 ms) and the
 /// bytes allocated per frame. A first pass through the levels warms the code up and lets pools grow to
 /// what play needs (its bytes are shown); the second pass is held to nothing allocated. The frames that load a level are a load,
 /// not play, and are left out (mode `load` measures them); so are the frames in which the saved
@@ -30,7 +30,8 @@ public sealed class PlayBenchmark : IBenchmark
             .Figure($"{levels} levels twice, {play.Frames} frames timed, {game.Player.Taps - taps} taps, correct share {game.Player.Statistics.CorrectShare:0.####}")
             .AtMost("mean", play.MicrosecondsPerFrame, 60, " µs")
             .AtMost("p99", play.P99Microseconds, 250, " µs")
-            .Figure($"max {play.MaxMicroseconds:0} µs")
+            .AtMost("slowest frame", play.MaxMicroseconds / 1000, 4, " ms")
+            .Figure($"slowest without a store write {timed.SlowestWithoutWrite * 1000.0 / Stopwatch.Frequency:0.00} ms")
             .ExactlyAtMost("allocated", (double)timed.Bytes / timed.Ticks.Length, 0, " B/frame")
             .Figure($"first pass {warmup.Bytes} B in all")
             .Figure($"store writes {warmup.Writes + timed.Writes} of {(warmup.WriteBytes + timed.WriteBytes) / 1024.0:0.0} KB in all");
@@ -71,6 +72,7 @@ public sealed class PlayBenchmark : IBenchmark
                 else
                 {
                     ride.Bytes += bytes;
+                    ride.SlowestWithoutWrite = Math.Max(ride.SlowestWithoutWrite, ride.Ticks[frame]);
                 }
             }
             ride.Microseconds += Stopwatch.GetElapsedTime(start).TotalMicroseconds;
@@ -89,5 +91,8 @@ public sealed class PlayBenchmark : IBenchmark
         public int Writes { get; set; }
 
         public long WriteBytes { get; set; }
+
+        /// <summary>The slowest frame in which the store did not write (in ticks), to tell the writes' spikes from any other.</summary>
+        public long SlowestWithoutWrite { get; set; }
     }
 }

@@ -2,6 +2,10 @@ using Quarterturn.Bench;
 
 // Every benchmark is a class implementing IBenchmark; name some to run them alone, or run them all.
 // `--smoke` runs each in a short form that proves it still works; the exit status is 1 when a target was missed.
+if (args.Length > 1 && args[0] == ChildProcess.HelperFlag)
+{
+    return ChildProcess.Helper(args[1..]);
+}
 bool smoke = args.Contains("--smoke");
 string[] names = args.Where(a => a != "--smoke").ToArray();
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
@@ -16,8 +20,6 @@ if (names.Any(n => benchmarks.All(b => b.Name != n)))
     Console.Error.WriteLine($"unknown benchmark; choose from: {string.Join(", ", benchmarks.Select(b => b.Name))}");
     return 2;
 }
-// Only known mode names make the start-up record's file name.
-BenchStartup.Begin(names);
 bool allMet = true;
 foreach (IBenchmark benchmark in chosen)
 {

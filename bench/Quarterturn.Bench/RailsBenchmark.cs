@@ -45,6 +45,7 @@ public sealed class RailsBenchmark : IBenchmark
             .Figure($"{ride.Frames} frames, {player.Taps - taps} taps")
             .AtMost("mean", ride.MicrosecondsPerFrame, 60, " µs")
             .AtMost("p99", ride.P99Microseconds, 250, " µs")
+            .AtMost("slowest frame", ride.MaxMicroseconds / 1000, 4, " ms")
             .ExactlyAtMost("allocated", ride.BytesPerFrame, 0, " B/frame");
     }
 

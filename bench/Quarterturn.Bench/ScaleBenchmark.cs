@@ -16,7 +16,7 @@ namespace Quarterturn.Bench;
 /// the first without their hero and camera, and should grow in step with them (load per copy about the
 /// same at 16 copies as at one). Riding is timed in a run of its own, on the first copy played whole by
 /// its hero while the others keep only their roads (paths, meshes and colliders): everything else in a
-/// level moves or watches for the hero (obstacles, gates, spinning canisters and rings, hovering blocks,
+/// level moves or watches for the hero (obstacles, gates, spinning canisters and rings, balloons,
 /// the glider, the level's own controller, screens and effects), and a riding frame should not grow at
 /// all with roads that do nothing.
 /// </summary>

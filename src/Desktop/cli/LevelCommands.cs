@@ -149,8 +149,8 @@ internal static class LevelCommands
         var distance = new Option<string?>("--at") { Description = "How far along the road" };
         var height = new Option<string?>("--height") { Description = "How high above the road a canister or prop stands" };
         var across = new Option<string?>("--across") { Description = "How far across the road (away from the camera) a canister or prop stands" };
-        var floatTo = new Option<string?>("--path") { Description = "Where a hovering block floats to and back, X,Y,Z from where it stands (default 0,1.2,0)" };
-        var ring = new Option<bool>("--ring") { Description = "A prop that is a spinning ring round the road instead of a hovering block" };
+        var floatTo = new Option<string?>("--path") { Description = "Where a balloon drifts to and back, X,Y,Z from where it stands (default 0,1.2,0)" };
+        var ring = new Option<bool>("--ring") { Description = "A prop that is a spinning ring round the road instead of a balloon" };
         edit(new Command("place", "Stand an obstacle, gate, canister or moving prop on a road at a distance along it") { level, kind, onRoad, distance, side, height, across, floatTo, ring, id, content },
             (p, l) => LevelPieces.Place(l, Kind(p.GetValue(kind)!), Place(p, onRoad, distance, side, height, across, floatTo, ring), p.GetValue(id)));
 

@@ -13,13 +13,56 @@ internal static class WindowMode
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
         using var replayFolder = ReplayFolder.For(options);
-        using GameSession session = GameSession.Open(options with { DataDirectory = replayFolder?.Path ?? options.DataDirectory }, error);
+        LaunchOptions opened = options with { DataDirectory = replayFolder?.Path ?? options.DataDirectory };
+        // The content is read and checked on other cores while the window opens; nothing is built
+        // from it before the check is done, and faults close the window before it draws a frame.
+        Task<GameSession> opening = Task.Run(() => GameSession.Open(opened, error));
         // A recorded or replayed run steps evenly on a clock of its own, as a headless one does.
         ManualRealTimeClock? steppedClock = options.Stepped ? new ManualRealTimeClock() : null;
+        GameSession? session = null;
+        RunRecording? recording = null;
+        int framesRun = 0;
+        try
+        {
+            WindowOutcome outcome = DesktopWindow.Run(() =>
+            {
+                session = opening.GetAwaiter().GetResult();
+                return Build(options, session, steppedClock, frame => framesRun = frame, out recording);
+            }, new WindowOptions
+            {
+                // The player's last size is known once the saved values are read; until then, the one asked for.
+                Width = options.WindowSize?.Width ?? Platform.Rendering.Screen.DefaultWidth,
+                Height = options.WindowSize?.Height ?? Platform.Rendering.Screen.DefaultHeight,
+                SteppedClock = steppedClock,
+                ContentRoot = options.ContentDirectory,
+            });
+            session!.Finish();
+            recording?.Save(framesRun, session.Log);
+            if (session.LevelCheck?.Faults.Count > 0)
+            {
+                return session.Refuse(error);
+            }
+            return outcome switch
+            {
+                WindowOutcome.Closed => ExitCodes.Success,
+                WindowOutcome.NoWindow => ExitCodes.Unavailable,
+                _ => ExitCodes.Failure,
+            };
+        }
+        finally
+        {
+            session?.Dispose();
+        }
+    }
+
+    /// <summary>The game (or the showcase) on the checked content, and how its window runs.</summary>
+    private static (Runtime, WindowOptions) Build(LaunchOptions options, GameSession session, ManualRealTimeClock? steppedClock,
+        Action<int> afterFrame, out RunRecording? recording)
+    {
         var runtime = new Runtime(steppedClock ?? (IRealTimeClock)new SystemRealTimeClock(), session.Log, options.RandomSeed);
         GameSettings settings = session.Settings;
         (int Width, int Height) size = options.WindowSize ?? (settings.WindowWidth, settings.WindowHeight);
-        RunRecording? recording = RunRecording.Begin(options, session, size.Width, size.Height);
+        recording = RunRecording.Begin(options, session, size.Width, size.Height);
         if (steppedClock != null)
         {
             runtime.Screen.Resize(size.Width, size.Height);
@@ -36,8 +79,10 @@ internal static class WindowMode
                 Demos.RewardDemos.Add(runtime, session.Content, demo);
             }
         }
-        int framesRun = 0;
-        WindowOutcome outcome = DesktopWindow.Run(runtime, new WindowOptions
+        // What reading the content left behind goes back to the system before the window's first
+        // frame adds the driver's memory to the game's (about 20 MiB, in about 13 ms).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return (runtime, new WindowOptions
         {
             Width = size.Width,
             Height = size.Height,
@@ -58,23 +103,11 @@ internal static class WindowMode
             SteppedClock = steppedClock,
             AfterFrame = frame =>
             {
-                framesRun = frame;
+                afterFrame(frame);
                 session.LevelCheck?.AfterFrame();
             },
             StopWhen = () => session.LevelCheck?.Faults.Count > 0,
         });
-        session.Finish();
-        recording?.Save(framesRun, session.Log);
-        if (session.LevelCheck?.Faults.Count > 0)
-        {
-            return session.Refuse(error);
-        }
-        return outcome switch
-        {
-            WindowOutcome.Closed => ExitCodes.Success,
-            WindowOutcome.NoWindow => ExitCodes.Unavailable,
-            _ => ExitCodes.Failure,
-        };
     }
 
     /// <summary>The autoplay player's taps, and the developer key that asks for the advertisement of `--ads show=...`.</summary>

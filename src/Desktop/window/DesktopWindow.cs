@@ -27,24 +27,57 @@ public static class DesktopWindow
 {
     private const float ScriptedTimeStep = 1f / 60f;
 
-    public static WindowOutcome Run(Runtime runtime, WindowOptions options)
+    public static WindowOutcome Run(Runtime runtime, WindowOptions options) => Run(() => (runtime, options), options);
+
+    /// <summary>
+    /// Opens the window as <paramref name="opening"/> says (its size and how it draws) and only then
+    /// asks <paramref name="prepare"/> for the game to run in it and the options to run it with, so
+    /// that what prepare waits for (the content, read on other cores) is done while the window opens;
+    /// a size of its own that the game chose meanwhile (the player's last) is given to the window
+    /// before its first frame. Without a window prepare is still asked, for the log the reason goes
+    /// to. When prepare throws, the window closes and the exception goes on.
+    /// </summary>
+    public static WindowOutcome Run(Func<(Runtime Runtime, WindowOptions Options)> prepare, WindowOptions opening)
     {
-        Log log = runtime.Log;
-        if (NoDisplayReason(out IDisposable? knock) is { } reason)
+        string? noDisplay = NoDisplayReason(out IDisposable? knock);
+        if (noDisplay == null)
         {
-            log.Error($"Cannot open a window: {reason}.");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
+            ConfigFlags flags = opening.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(opening.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(opening.Width, opening.Height, WindowOptions.Title);
+            knock?.Dispose();
+        }
+        bool opened = noDisplay == null && Raylib.IsWindowReady();
+        Runtime runtime;
+        WindowOptions options;
+        try
+        {
+            (runtime, options) = prepare();
+        }
+        catch
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+            throw;
+        }
+        Log log = runtime.Log;
+        if (noDisplay != null)
+        {
+            log.Error($"Cannot open a window: {noDisplay}.");
             return WindowOutcome.NoWindow;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
-        ConfigFlags flags = options.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
-        knock?.Dispose();
-        if (!Raylib.IsWindowReady())
+        if (!opened)
         {
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
             return WindowOutcome.NoWindow;
+        }
+        if ((options.Width, options.Height) != (opening.Width, opening.Height))
+        {
+            Raylib.SetWindowSize(options.Width, options.Height);
         }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);

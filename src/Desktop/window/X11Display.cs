@@ -93,14 +93,17 @@ internal static class X11Display
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            socket.Connect(endPoint);
-            return socket;
+            // A server that accepts nobody (its queue of callers full) would keep a plain connect waiting for ever.
+            if (socket.ConnectAsync(endPoint).Wait(AnswerTimeout))
+            {
+                return socket;
+            }
         }
-        catch (SocketException)
+        catch (AggregateException)
         {
-            socket.Dispose();
-            return null;
         }
+        socket.Dispose();
+        return null;
     }
 
     private static Socket? ConnectTcp(string host, int port)

@@ -52,6 +52,13 @@ public sealed class ContentLibrary
         return library;
     }
 
+    /// <summary>
+    /// The same checked files with nothing built from them yet, for another run of the same content:
+    /// a run changes its data assets as it plays, so runs side by side must not share them, but they
+    /// need not read and check the folder again.
+    /// </summary>
+    public ContentLibrary Reopen() => new(Root, _files);
+
     /// <summary>Every fault of the content folder, one each; empty when it is fit to play.</summary>
     public static IReadOnlyList<ContentFault> Check(string directory, ContentSchema schema) => Read(directory, schema).Faults;
 
@@ -129,20 +136,19 @@ public sealed class ContentLibrary
     {
         var root = new ContentRoot(directory);
         var faults = new List<ContentFault>();
-        var parser = new ContentParser(schema, root, faults);
+        IReadOnlyList<string> paths = root.JsonFiles(faults);
+        // Files are read side by side (each one alone is independent of the others), and their faults
+        // are then gathered in the order of the files, as one after another would give them.
+        var parsed = new (ContentFile? File, List<ContentFault> Faults)[paths.Count];
+        Parallel.For(0, paths.Count, i => parsed[i] = Parse(schema, root, paths[i]));
         var files = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
-        foreach (string path in root.JsonFiles(faults))
+        for (int i = 0; i < paths.Count; i++)
         {
-            string? full = root.Resolve(path, out string? problem);
-            if (full == null)
+            faults.AddRange(parsed[i].Faults);
+            if (parsed[i].File is { } file)
             {
-                faults.Add(new ContentFault(path, "$", "a file inside the content folder", problem!));
-                continue;
-            }
-            ContentFile? file = parser.Parse(path, full);
-            if (file != null)
-            {
-                files[path] = file;
+                file.State.ReportTo(faults);
+                files[paths[i]] = file;
             }
         }
         new ContentLinker(schema, files).Link();
@@ -158,6 +164,18 @@ public sealed class ContentLibrary
         var library = new ContentLibrary(root, files);
         library.BuildWhenChecked(faults);
         return (library, faults);
+    }
+
+    private static (ContentFile? File, List<ContentFault> Faults) Parse(ContentSchema schema, ContentRoot root, string path)
+    {
+        var faults = new List<ContentFault>();
+        string? full = root.Resolve(path, out string? problem);
+        if (full == null)
+        {
+            faults.Add(new ContentFault(path, "$", "a file inside the content folder", problem!));
+            return (null, faults);
+        }
+        return (new ContentParser(schema, root, faults).Parse(path, full), faults);
     }
 
     /// <summary>

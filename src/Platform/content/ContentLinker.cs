@@ -119,17 +119,20 @@ internal sealed class ContentLinker
 
     private ContentFile? FindFile(string path, ReadContext at, string expected)
     {
+        // A file that was read has passed the root's checks already; only a path to one that was not
+        // is looked at on the disk again, to say why (thousands of references name a few hundred files).
+        if (_files.TryGetValue(path, out ContentFile? read))
+        {
+            return read;
+        }
         if (at.Root.Resolve(path, out string? problem) == null)
         {
             at.Fault(expected, problem!);
             return null;
         }
-        if (!_files.TryGetValue(path, out ContentFile? file))
-        {
-            // It exists but did not read: its own faults say why.
-            at.Fault(expected, $"\"{path}\", which has faults of its own");
-        }
-        return file;
+        // It exists but did not read: its own faults say why.
+        at.Fault(expected, $"\"{path}\", which has faults of its own");
+        return null;
     }
 
     /// <summary>Reports each template found inside itself on the way down from <paramref name="tree"/>.</summary>

@@ -11,7 +11,8 @@ public sealed class ReadContext
     private readonly FileReadState _state;
     private readonly ReadContext? _parent;
     private readonly string? _property;
-    private readonly int _index;
+    private readonly bool _moving;
+    private int _index;
     private string? _jsonPath;
 
     internal ReadContext(FileReadState state, string jsonPath)
@@ -20,18 +21,19 @@ public sealed class ReadContext
         _jsonPath = jsonPath;
     }
 
-    private ReadContext(ReadContext parent, string? property, int index)
+    private ReadContext(ReadContext parent, string? property, int index, bool moving = false)
     {
         _state = parent._state;
         _parent = parent;
         _property = property;
         _index = index;
+        _moving = moving;
     }
 
     public string File => _state.File;
 
     /// <summary>Worked out when first asked for: most values are read without a fault and never need it.</summary>
-    public string JsonPath => _jsonPath ??= _property != null ? $"{_parent!.JsonPath}.{_property}" : $"{_parent!.JsonPath}[{_index}]";
+    public string JsonPath => _moving ? Path() : _jsonPath ??= Path();
 
     public ContentRoot Root => _state.Root;
 
@@ -43,6 +45,17 @@ public sealed class ReadContext
     public ReadContext At(string property) => new(this, property, 0);
 
     public ReadContext At(int index) => new(this, null, index);
+
+    /// <summary>
+    /// One context for every entry of an array, moved on with <see cref="MoveTo"/>: a long array of
+    /// numbers or vectors (a baked mesh) is read without a context made for each entry. Only for
+    /// readers that are done with the context when they return (faults take its path at once).
+    /// </summary>
+    internal ReadContext Entries() => new(this, null, 0, moving: true);
+
+    internal void MoveTo(int index) => _index = index;
+
+    private string Path() => _property != null ? $"{_parent!.JsonPath}.{_property}" : $"{_parent!.JsonPath}[{_index}]";
 
     public void Fault(string expected, string found) => _state.Faults.Add(new ContentFault(File, JsonPath, expected, found));
 
@@ -81,7 +94,10 @@ internal sealed class FileReadState
 
     public string File { get; }
 
-    public List<ContentFault> Faults { get; }
+    /// <summary>Where faults go: the file's own list while it is read, the whole folder's once it is linked.</summary>
+    public List<ContentFault> Faults { get; private set; }
+
+    public void ReportTo(List<ContentFault> faults) => Faults = faults;
 
     public bool AllowsObjectReferences { get; }
 

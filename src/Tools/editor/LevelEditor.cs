@@ -195,7 +195,7 @@ public sealed partial class LevelEditor
         "",
         "Roads (pointer over a road)",
         "O / I / J / W: place obstacle, gate,",
-        "  canister, hovering block",
+        "  canister, balloon",
         "drag a piece: slide it along",
         "Delete: remove the piece",
         "1-4, 5: side, electro · M: paint",

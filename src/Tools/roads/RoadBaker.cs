@@ -37,14 +37,18 @@ public sealed class RoadBaker
     /// <summary>Bakes every road; returns the content paths of the roads baked, as "template#road".</summary>
     public IReadOnlyList<string> BakeAll()
     {
-        return TemplatesWithRoads().SelectMany(Bake).ToList();
+        // One reading of the content serves every template, as for the check: a template's bake
+        // writes only its own file and road meshes, which no other template's roads are built from.
+        ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
+        return TemplatesWithRoads().SelectMany(templatePath => Bake(library, templatePath)).ToList();
     }
 
     /// <summary>Bakes the roads one template writes itself; returns them as "template#road".</summary>
-    public IReadOnlyList<string> Bake(string templatePath)
+    public IReadOnlyList<string> Bake(string templatePath) => Bake(ContentLibrary.Load(_contentDirectory, _schema), templatePath);
+
+    private IReadOnlyList<string> Bake(ContentLibrary library, string templatePath)
     {
         var baked = new List<string>();
-        ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
         JsonObject root = ReadTemplate(templatePath);
         (SceneObject built, string? buildError) = Build(library, templatePath);
         if (buildError != null)

@@ -23,8 +23,13 @@ public class ContentFuzzTests : IDisposable
 {
     private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
 
-    /// <summary>Mutants are tried on this many copies of the content at once (QT_FUZZ_WORKERS for a long run on a large machine).</summary>
-    private static readonly int Workers = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_WORKERS"), out int workers) && workers > 0 ? workers : 4;
+    /// <summary>
+    /// Mutants are tried on this many copies of the content at once: the same mutants, spread over
+    /// two thirds of the machine's cores (QT_FUZZ_WORKERS sets it for a long run).
+    /// </summary>
+    private static readonly int Workers = int.TryParse(Environment.GetEnvironmentVariable("QT_FUZZ_WORKERS"), out int workers) && workers > 0
+        ? workers
+        : Math.Clamp(Environment.ProcessorCount * 2 / 3, 4, 12);
 
     /// <summary>Longer than any mutant takes to check and play: past it the mutant hung the game.</summary>
     private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(120);

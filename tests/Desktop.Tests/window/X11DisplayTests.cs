@@ -50,19 +50,28 @@ public class X11DisplayTests
         var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         server.Bind(new UnixDomainSocketEndPoint(path));
         server.Listen(4);
-        // Answers every knock the same way, as a real server would each time it is asked again.
-        Task serving = Task.Run(() =>
+        // Answers every knock the same way, as a real server would each time it is asked again, on a
+        // thread of its own (a busy thread pool must not keep it from answering), and goes on after a
+        // knock that went away (on a busy machine the caller may give up on one before it is answered).
+        var served = new TaskCompletionSource();
+        var serving = new Thread(() =>
         {
             try
             {
                 while (true)
                 {
                     using Socket client = server.Accept();
-                    // A knock that sends nothing must not keep this fake server waiting for ever.
-                    client.ReceiveTimeout = 2000;
-                    var setup = new byte[12];
-                    client.Receive(setup);
-                    client.Send([answer]);
+                    try
+                    {
+                        // A knock that sends nothing must not keep this fake server waiting for ever.
+                        client.ReceiveTimeout = 2000;
+                        var setup = new byte[12];
+                        client.Receive(setup);
+                        client.Send([answer]);
+                    }
+                    catch (SocketException)
+                    {
+                    }
                 }
             }
             catch (SocketException)
@@ -71,7 +80,9 @@ public class X11DisplayTests
             catch (ObjectDisposedException)
             {
             }
-        });
+            served.SetResult();
+        }) { IsBackground = true };
+        serving.Start();
         try
         {
             string? problem = X11Display.Problem($":{number}");
@@ -84,7 +95,7 @@ public class X11DisplayTests
             File.Delete(path);
             // Closing a listening socket does not always wake an accept blocked on it: the test does
             // not wait on the fake server for ever.
-            await Task.WhenAny(serving, Task.Delay(TimeSpan.FromSeconds(5)));
+            await Task.WhenAny(served.Task, Task.Delay(TimeSpan.FromSeconds(5)));
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class ValueReaders
     /// <summary>The reader registered for exactly <paramref name="type"/>, if any.</summary>
     public bool TryGetExact(Type type, out IValueReader? reader) => _exact.TryGetValue(type, out reader);
 
-    /// <summary>Registers an immutable type whose values every copy can share.</summary>
+    /// <summary>Registers an immutable type whose values every copy can share; <paramref name="read"/> is done with its context when it returns.</summary>
     public void Register<T>(Func<JsonElement, ReadContext, T?> read) => Register(typeof(T), new SharedReader<T>(read));
 
     /// <summary>Reads <paramref name="json"/> as a value of <paramref name="type"/>.</summary>
@@ -295,11 +295,13 @@ public sealed class ValueReaders
         {
             int faultsBefore = context.State.Faults.Count;
             var items = new T?[json.GetArrayLength()];
+            ReadContext entry = context.Entries();
             int index = 0;
             foreach (JsonElement item in json.EnumerateArray())
             {
+                entry.MoveTo(index);
                 // As a lone value, null leaves a text empty.
-                items[index] = item.ValueKind == JsonValueKind.Null && !typeof(T).IsValueType ? default : _read(item, context.At(index));
+                items[index] = item.ValueKind == JsonValueKind.Null && !typeof(T).IsValueType ? default : _read(item, entry);
                 index++;
             }
             return context.State.Faults.Count == faultsBefore ? new SharedSequenceValue<T?>(collectionType, items) : null;

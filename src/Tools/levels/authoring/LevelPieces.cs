@@ -28,7 +28,7 @@ public static class LevelPieces
     private const string ObstacleTemplate = "templates/hazards/obstacle.json";
     private const string GateTemplate = "templates/hazards/gate.json";
     private const string CanisterTemplate = "templates/finish/canister.json";
-    private const string BlockTemplate = "templates/props/hovering-block.json";
+    private const string BalloonTemplate = "templates/props/balloon.json";
     private const string RingTemplate = "templates/props/spinning-ring.json";
 
     private static readonly string[] SideMaterials = ["green", "yellow", "red", "blue"];
@@ -78,7 +78,7 @@ public static class LevelPieces
                 JsonObject carried = (JsonObject)((JsonArray)node["children"]!)[0]!;
                 Vector3 local = ReadVector(carried["position"]) ?? Vector3.Zero;
                 carried["position"] = Vector(new Vector3(0f, place.Height ?? local.Y, place.Across ?? local.Z));
-                if (kind == PieceKind.Prop && (string?)carried["template"] == BlockTemplate)
+                if (kind == PieceKind.Prop && (string?)carried["template"] == BalloonTemplate)
                 {
                     JsonObject set = (JsonObject)(carried["set"] ??= new JsonObject());
                     set["look._materials"] = new JsonArray(Asset($"assets/materials/{SideMaterials[resolvedSide - 1]}.json"));
@@ -108,7 +108,7 @@ public static class LevelPieces
             return ((string)p.Node["id"]!, p.Kind, road, distance, side);
         });
 
-    // A hovering block's side, read back from the material it shows.
+    // A balloon's side, read back from the material it shows.
     private static int? SideOfMaterial(JsonObject node)
     {
         string? material = (string?)node["children"]?[0]?["set"]?["look._materials"]?[0]?["asset"];
@@ -146,7 +146,7 @@ public static class LevelPieces
             return (string?)carried["template"] switch
             {
                 CanisterTemplate => PieceKind.Canister,
-                BlockTemplate or RingTemplate => PieceKind.Prop,
+                BalloonTemplate or RingTemplate => PieceKind.Prop,
                 _ => null,
             };
         }
@@ -259,7 +259,7 @@ public static class LevelPieces
             // A hoop round the road, centred half a unit above it.
             return Nested(RingTemplate, null, null, new Vector3(0f, place.Height ?? 0.5f, place.Across ?? 0f), null);
         }
-        return Nested(BlockTemplate, null, null, new Vector3(0f, place.Height ?? 1f, place.Across ?? 3f), new JsonObject
+        return Nested(BalloonTemplate, null, null, new Vector3(0f, place.Height ?? 1f, place.Across ?? 3f), new JsonObject
         {
             ["look._materials"] = new JsonArray(Asset($"assets/materials/{SideMaterials[side - 1]}.json")),
             ["turn.position"] = Vector(place.FloatTo ?? new Vector3(0f, 1.2f, 0f)),
@@ -282,7 +282,7 @@ public static class LevelPieces
     {
         PieceKind.Obstacle or PieceKind.Gate => $"side {side}",
         PieceKind.Canister => "fuel",
-        _ => place.Ring ? "spinning ring" : $"hovering block, side {side}",
+        _ => place.Ring ? "spinning ring" : $"balloon, side {side}",
     };
 
     private static string F(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
