@@ -28,17 +28,45 @@ public sealed class ObjectTemplate
     public SceneObject Instantiate(Scene scene, Transform? parent = null) => TemplateBuilder.Build(_library, _tree, scene, parent)[0];
 
     /// <summary>The component types on the template's root object, before anything is built.</summary>
-    public IEnumerable<Type> RootComponentTypes() => TypesOn(_tree.Roots[0], deep: false);
+    public IReadOnlyList<Type> RootComponentTypes()
+    {
+        var types = new List<Type>();
+        Collect(_tree.Roots[0], deep: false, [_tree], types);
+        return types;
+    }
 
     /// <summary>Every component type anywhere in the template, nested templates included.</summary>
-    public IEnumerable<Type> ComponentTypes() => _tree.Roots.SelectMany(root => TypesOn(root, deep: true));
-
-    private static IEnumerable<Type> TypesOn(NodeModel node, bool deep) => node switch
+    public IReadOnlyList<Type> ComponentTypes()
     {
-        ObjectModel o => o.Components.Select(c => c.Type).Concat(deep ? o.Children.SelectMany(child => TypesOn(child, deep)) : []),
-        NestedTemplateModel { Template: { } nested } => TypesOn(nested.Roots[0], deep),
-        _ => [],
-    };
+        var types = new List<Type>();
+        foreach (NodeModel root in _tree.Roots)
+        {
+            Collect(root, deep: true, [_tree], types);
+        }
+        return types;
+    }
+
+    // A template nested in itself (a fault the check reports on its own) is not walked again.
+    private static void Collect(NodeModel node, bool deep, HashSet<TreeFile> within, List<Type> into)
+    {
+        switch (node)
+        {
+            case ObjectModel o:
+                into.AddRange(o.Components.Select(c => c.Type));
+                if (deep)
+                {
+                    foreach (NodeModel child in o.Children)
+                    {
+                        Collect(child, deep, within, into);
+                    }
+                }
+                break;
+            case NestedTemplateModel { Template: { } nested } when within.Add(nested):
+                Collect(nested.Roots[0], deep, within, into);
+                within.Remove(nested);
+                break;
+        }
+    }
 
     public override string ToString() => Path;
 }

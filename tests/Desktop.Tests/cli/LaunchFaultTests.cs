@@ -69,6 +69,10 @@ public class LaunchFaultTests : IDisposable
     [Fact]
     public void Baking_a_folder_without_roads_fails_rather_than_reporting_nothing_done()
     {
+        // A folder the game could start from, with nothing in it to ride.
+        Directory.CreateDirectory(Path.Combine(_data, "scenes"));
+        File.WriteAllText(Path.Combine(_data, "scenes", "main.json"), """{ "objects": [] }""");
+
         (int code, _, string error) = Run("author", "bake-roads", "--content", _data);
 
         Assert.Equal(1, code);

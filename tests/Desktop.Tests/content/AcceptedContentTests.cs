@@ -37,6 +37,8 @@ public class AcceptedContentTests : IDisposable
         "error: assets/levels/level1.json: $.fields.reward: expected a reward template, of meshes only (MeshFilter, MeshRenderer), found \"templates/hero.json\", which holds a ")]
     [InlineData("assets/levels/level1.json", "templates/rewards/crown.json", "templates/levels/level2.json",
         "error: assets/levels/level1.json: $.fields.reward: expected a reward template, of meshes only (MeshFilter, MeshRenderer), found \"templates/levels/level2.json\", which holds a ")]
+    [InlineData("templates/finish/finish-ring.json", "templates/finish/fireworks.json", "templates/levels/first-turns.json",
+        "error: templates/finish/finish-ring.json: $: expected a template that does not contain itself, found the cycle templates/finish/finish-ring.json -> templates/levels/first-turns.json -> templates/finish/finish-ring.json")]
     public void Content_that_would_fail_in_play_is_refused_by_the_check_and_at_the_start(string file, string from, string to, string fault)
     {
         Edit(file, text => text.Replace(from, to));
