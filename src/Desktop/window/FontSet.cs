@@ -56,6 +56,21 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// The glyph atlas (grey and alpha) as the same white texels in four channels, the interface's
+    /// pictures' format: a software renderer compiles its drawing code again for each new texture
+    /// format (50-85 ms).
+    /// </summary>
+    private static Texture2D AsColourTexture(Texture2D atlas)
+    {
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(atlas);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Texture2D colour = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadTexture(atlas);
+        return colour;
+    }
+
     private static Font? Load(string path, Log log)
     {
         if (!File.Exists(path))
@@ -71,7 +86,11 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             log.Warning($"Font {path} could not be read; labels use the built-in font.");
             return null;
         }
+        font.Texture = AsColourTexture(font.Texture);
+        // Sampled as the interface's painted pictures are; the glyphs sit apart from the atlas's
+        // edges, so clamping there changes no texel drawn.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
         return font;
     }
 }

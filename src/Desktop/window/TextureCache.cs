@@ -6,27 +6,66 @@ using PlatformFilter = Quarterturn.Platform.Rendering.TextureFilter;
 
 namespace Quarterturn.Desktop.Window;
 
-/// <summary>GPU copies of the run-time textures, uploaded again when a texture's pixels are applied anew.</summary>
+/// <summary>
+/// GPU copies of the run-time textures, uploaded again when a texture's pixels are applied anew. A
+/// texture is bound sampled its own way for the interface, and bilinear and repeating for the scene
+/// (whose shader reads it its own way), switched when the other asks for it.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version, bool Opaque)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version, bool Opaque, bool BoundForScene)> _uploaded = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
     {
         Image white = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
+        BindForScene(White);
     }
 
     /// <summary>Drawn where a surface has no texture, so one shader serves both.</summary>
     public Texture2D White { get; }
 
-    public Texture2D Get(PlatformTexture? texture) => texture == null ? White : Current(texture).Gpu;
+    /// <summary>The texture bound with its own filter and wrap.</summary>
+    public Texture2D Get(PlatformTexture? texture) => texture == null ? White : Bound(texture, forScene: false);
+
+    /// <summary>The texture bound bilinear and repeating, for the scene's shader (<see cref="TextureSampling"/>).</summary>
+    public Texture2D GetForScene(PlatformTexture? texture) => texture == null ? White : Bound(texture, forScene: true);
 
     /// <summary>Whether every pixel of the texture (white when there is none) is fully solid: drawn solid, it needs no blending.</summary>
     public bool IsOpaque(PlatformTexture? texture) => texture == null || Current(texture).Opaque;
 
-    private (Texture2D Gpu, int Version, bool Opaque) Current(PlatformTexture texture)
+    private Texture2D Bound(PlatformTexture texture, bool forScene)
+    {
+        var entry = Current(texture);
+        if (entry.BoundForScene != forScene)
+        {
+            if (forScene)
+            {
+                BindForScene(entry.Gpu);
+            }
+            else
+            {
+                BindOwnWay(entry.Gpu, texture);
+            }
+            _uploaded[texture] = entry with { BoundForScene = forScene };
+        }
+        return entry.Gpu;
+    }
+
+    private static void BindForScene(Texture2D gpu)
+    {
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+    }
+
+    private static void BindOwnWay(Texture2D gpu, PlatformTexture texture)
+    {
+        Raylib.SetTextureFilter(gpu, texture.Filter == PlatformFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == PlatformWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+    }
+
+    private (Texture2D Gpu, int Version, bool Opaque, bool BoundForScene) Current(PlatformTexture texture)
     {
         if (_uploaded.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
         {
@@ -36,7 +75,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             Raylib.UnloadTexture(entry.Gpu);
         }
-        entry = (Upload(texture), texture.Version, IsSolid(texture.Pixels));
+        entry = (Upload(texture), texture.Version, IsSolid(texture.Pixels), false);
         _uploaded[texture] = entry;
         return entry;
     }
@@ -85,8 +124,7 @@ internal sealed unsafe class TextureCache : IDisposable
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(gpu, texture.Filter == PlatformFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, texture.Wrap == PlatformWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        BindOwnWay(gpu, texture);
         return gpu;
     }
 }
