@@ -51,16 +51,18 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float alphaCutoff;
         uniform float clampToEdge;
         uniform float pointFilter;
+        uniform vec2 textureExtent;
         out vec4 finalColor;
         void main()
         {
             // Every texture is sampled bilinear and repeating; a clamped or point-filtered one is
-            // made so here, which gives the same texels.
-            vec2 size = vec2(textureSize(texture0, 0));
+            // made so here, which gives the same texels, and a picture in the corner of a larger
+            // texture is read from there.
+            vec2 size = vec2(textureSize(texture0, 0)) * textureExtent;
             vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
             uv = mix(uv, clamp(uv, 0.5 / size, 1.0 - 0.5 / size), clampToEdge);
-            uv = mix(uv, (floor(uv * size) + 0.5) / size, pointFilter);
-            vec4 texel = texture(texture0, uv);
+            uv = mix(uv, (mod(floor(uv * size), size) + 0.5) / size, pointFilter);
+            vec4 texel = texture(texture0, uv * textureExtent);
             if (texel.a < alphaCutoff)
             {
                 discard;
@@ -82,6 +84,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _alphaCutoff;
     private readonly int _clampToEdge;
     private readonly int _pointFilter;
+    private readonly int _textureExtent;
 
     public LitShader()
     {
@@ -100,6 +103,7 @@ internal sealed unsafe class LitShader : IDisposable
         _alphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
         _clampToEdge = Raylib.GetShaderLocation(Shader, "clampToEdge");
         _pointFilter = Raylib.GetShaderLocation(Shader, "pointFilter");
+        _textureExtent = Raylib.GetShaderLocation(Shader, "textureExtent");
     }
 
     public Shader Shader { get; }
@@ -122,6 +126,8 @@ internal sealed unsafe class LitShader : IDisposable
         float pointFilter = sampling.PointFilter ? 1f : 0f;
         Raylib.SetShaderValue(Shader, _clampToEdge, &clampToEdge, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _pointFilter, &pointFilter, ShaderUniformDataType.Float);
+        Vector2 extent = sampling.Extent;
+        Raylib.SetShaderValue(Shader, _textureExtent, &extent, ShaderUniformDataType.Vec2);
         Vector4 c = color.ToVector4();
         Raylib.SetShaderValue(Shader, _baseColor, &c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _textureOffset, &textureOffset, ShaderUniformDataType.Vec2);
