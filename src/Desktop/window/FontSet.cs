@@ -28,6 +28,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _ownsFonts = regular.HasValue;
         Regular = regular ?? Raylib.GetFontDefault();
         Bold = bold ?? Regular;
+        // Rasterising the glyphs left large freed blocks behind, which the first frame would not reuse.
+        NativeHeap.Trim();
     }
 
     public Font Regular { get; }
@@ -57,17 +59,31 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// The glyph atlas (grey and alpha) as the same white texels in four channels, the interface's
-    /// pictures' format: a software renderer compiles its drawing code again for each new texture
-    /// format (50-85 ms).
+    /// The glyph atlas (white, with the glyphs' coverage in alpha) drawn again in four channels, the
+    /// interface's pictures' format: a software renderer compiles its drawing code again for each
+    /// new texture format (50-85 ms). It is put together from the glyphs' own pictures, since reading
+    /// the atlas back from the graphics driver costs it about 20 MiB for a moment.
     /// </summary>
-    private static Texture2D AsColourTexture(Texture2D atlas)
+    private static unsafe Texture2D AsColourTexture(Font font)
     {
-        Raylib_cs.Image image = Raylib.LoadImageFromTexture(atlas);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Texture2D colour = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UnloadTexture(atlas);
+        int width = font.Texture.Width;
+        Raylib_cs.Image atlas = Raylib.GenImageColor(width, font.Texture.Height, new Raylib_cs.Color(255, 255, 255, 0));
+        var texels = (uint*)atlas.Data;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Image glyph = Raylib.ImageCopy(font.Glyphs[i].Image);
+            Raylib.ImageFormat(ref glyph, PixelFormat.UncompressedR8G8B8A8);
+            var from = (uint*)glyph.Data;
+            Rectangle at = font.Recs[i];
+            for (int y = 0; y < glyph.Height; y++)
+            {
+                new ReadOnlySpan<uint>(from + y * glyph.Width, glyph.Width).CopyTo(new Span<uint>(texels + ((int)at.Y + y) * width + (int)at.X, glyph.Width));
+            }
+            Raylib.UnloadImage(glyph);
+        }
+        Texture2D colour = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadTexture(font.Texture);
         return colour;
     }
 
@@ -86,7 +102,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             log.Warning($"Font {path} could not be read; labels use the built-in font.");
             return null;
         }
-        font.Texture = AsColourTexture(font.Texture);
+        font.Texture = AsColourTexture(font);
         // Sampled as the interface's painted pictures are; the glyphs sit apart from the atlas's
         // edges, so clamping there changes no texel drawn.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
