@@ -149,9 +149,28 @@ public sealed partial class LevelEditor
             EditLevel(d => LevelPieces.Remove(d, piece));
             SelectedPiece = null;
         }
+        if (Current is RoadCurve chosen && input.KeyPressed(Key.Plus))
+        {
+            AddRoadAfter(chosen.Name);
+        }
+        if (Current is RoadCurve removed && input.KeyPressed(Key.Minus))
+        {
+            EditLevel(d => LevelRoads.Remove(d, removed.Name));
+        }
         if (Current is RoadCurve && input.KeyPressed(Key.M) && RoadUnder(input.PointerPosition) is (string painted, float from))
         {
             EditLevel(d => LevelRoads.Paint(d, painted, from, _side));
+        }
+    }
+
+    // A new default curve where the hero falls onto it from the chosen road; the new road is chosen and framed.
+    private void AddRoadAfter(string road)
+    {
+        string id = LevelDocument.Create(_contentDirectory, LevelPath, _levelJson).FreeId("road-");
+        if (EditLevel(d => LevelRoads.Add(d, null, null, null, id, null, "a new curve", after: road)))
+        {
+            Select(Curves.FindIndex(c => c.Name == id));
+            FrameCurve();
         }
     }
 
