@@ -55,10 +55,10 @@ internal static class LevelDressing
         string name = Path.GetFileNameWithoutExtension(templatePath);
         var written = new List<string>();
         var dressing = new JsonArray();
+        RemoveEarlier(content, name);
         foreach (string roadId in roadIds)
         {
             string file = PathObjectOf(name, roadId);
-            RemoveEarlier(content, file);
             var path = new PathAuthoring(content, Path.Combine(content, file), schema);
             path.New(Vector3.Zero, $"{templatePath}#{roadId}");
             path.SetLine(1, Kerbs, 0f, null, null);
@@ -91,18 +91,29 @@ internal static class LevelDressing
 
     private static Look LookFor(int seed) => Looks[((seed % Looks.Length) + Looks.Length) % Looks.Length];
 
-    // A level generated again replaces its own dressing: the path object and the line meshes it built.
-    private static void RemoveEarlier(string content, string file)
+    /// <summary>The path objects dressing level <paramref name="name"/>'s roads in the content now, from the content folder.</summary>
+    public static IEnumerable<string> Earlier(string content, string name)
     {
-        string full = Path.Combine(content, file);
-        if (File.Exists(full))
+        string paths = Path.Combine(content, "paths");
+        return Directory.Exists(paths)
+            ? Directory.EnumerateFiles(paths, $"{name}-trim-road-*.json").Select(f => "paths/" + Path.GetFileName(f)).Order(StringComparer.Ordinal)
+            : [];
+    }
+
+    /// <summary>
+    /// Removes the dressing a level generated before left (its path objects and the line meshes
+    /// they built), so a level generated again with fewer roads leaves none behind.
+    /// </summary>
+    public static void RemoveEarlier(string content, string name)
+    {
+        foreach (string file in Earlier(content, name).ToArray())
         {
-            File.Delete(full);
-        }
-        string meshes = Path.Combine(content, PathObjectFile.MeshFolderOf(file));
-        if (Directory.Exists(meshes))
-        {
-            Directory.Delete(meshes, recursive: true);
+            File.Delete(Path.Combine(content, file));
+            string meshes = Path.Combine(content, PathObjectFile.MeshFolderOf(file));
+            if (Directory.Exists(meshes))
+            {
+                Directory.Delete(meshes, recursive: true);
+            }
         }
     }
 

@@ -62,6 +62,11 @@ public static class LevelGenerator
                 throw new LevelGenerationException($"'{path}' is already in the content and was not generated; choose another --out");
             }
         }
+        // Road dressing of this name is the generator's own only when it came with a generated template.
+        if (!File.Exists(Path.Combine(contentDirectory, templatePath)) && LevelDressing.Earlier(contentDirectory, name).FirstOrDefault() is string own)
+        {
+            throw new LevelGenerationException($"'{own}' is already in the content and was not generated; choose another --out");
+        }
         string staging = Directory.CreateTempSubdirectory("qt-level-").FullName;
         try
         {
@@ -132,6 +137,7 @@ public static class LevelGenerator
         string header = $"{GeneratedMark} --seed {seed} --difficulty {difficulty}`; generate again rather than edit.\n";
         Copy(staging, content, templatePath, header);
         Copy(staging, content, levelDataPath, header);
+        LevelDressing.RemoveEarlier(content, Path.GetFileNameWithoutExtension(templatePath));
         foreach (string file in dressing)
         {
             Copy(staging, content, file, null);
