@@ -30,6 +30,9 @@ public sealed partial class LevelEditor
     /// <summary>What the last edit of the level file did, or why it was refused.</summary>
     public string? LastChange { get; private set; }
 
+    // Files the edits took out of the level (a removed road's baked mesh): saving deletes those still unused.
+    private readonly HashSet<string> _removedOnSave = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Runs an `author level` operation on the level as edited (saved or not) and builds the level
     /// again to show it; one undo step. A refusal changes nothing and is kept in <see cref="LastChange"/>.
@@ -42,9 +45,11 @@ public sealed partial class LevelEditor
         var edited = (JsonObject)_levelJson.DeepClone();
         try
         {
-            string said = operation(LevelDocument.Create(_contentDirectory, LevelPath, edited));
+            LevelDocument document = LevelDocument.Create(_contentDirectory, LevelPath, edited);
+            string said = operation(document);
             Rebuild(edited);
             LastChange = said;
+            _removedOnSave.UnionWith(document.Removed);
         }
         catch (Exception e) when (e is LevelEditException or ContentException)
         {

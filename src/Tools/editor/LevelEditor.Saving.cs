@@ -12,6 +12,7 @@ public sealed partial class LevelEditor
     public void Save()
     {
         WriteLevel(_contentDirectory);
+        DeleteRemovedFiles();
         IsDirty = false;
         Saves++;
     }
@@ -41,6 +42,17 @@ public sealed partial class LevelEditor
         AtomicFile.Write(Path.Combine(contentDirectory, LevelPath), Encoding.UTF8.GetBytes(_levelJson.ToJsonString(Indented) + "\n"));
         // Roads play from their baked meshes: bake them from the edited paths.
         new RoadBaker(contentDirectory, _schema).Bake(LevelPath);
+    }
+
+    // A road removed and not brought back by an undo leaves no baked mesh behind.
+    private void DeleteRemovedFiles()
+    {
+        string level = _levelJson.ToJsonString();
+        foreach (string file in _removedOnSave.Where(f => !level.Contains(f, StringComparison.Ordinal)))
+        {
+            File.Delete(Path.Combine(_contentDirectory, file));
+        }
+        _removedOnSave.Clear();
     }
 
     // The level's objects that show line 1 take the collider the path object built for it: the tag,

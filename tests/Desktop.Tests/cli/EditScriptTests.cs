@@ -138,6 +138,7 @@ public class EditScriptTests : IDisposable
         Assert.StartsWith("added road-1 after road-a (60.0 long, side 1)", added.GetProperty("lastChange").GetString());
         // road-a ends at 330,0,0 heading along +x: the new road starts 1.5 beyond and 4 below.
         Assert.Equal("[331.5,-4,0]", Road("road-1")![0]!.ToJsonString());
+        Assert.True(File.Exists(Path.Combine(_content, "meshes/first-turns/road-1.json")));
         Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
 
         JsonElement refused = Edit("select road-a\nkey Minus\n");
@@ -147,10 +148,12 @@ public class EditScriptTests : IDisposable
 
         Edit("select road-1\nkey Minus\nkey Z\nsave\n");
         Assert.NotNull(Road("road-1"));
+        Assert.True(File.Exists(Path.Combine(_content, "meshes/first-turns/road-1.json")));
 
         JsonElement removed = Edit("select road-1\nkey Minus\nkey Z\nkey Y\nsave\n");
         Assert.Equal("removed road-1", removed.GetProperty("lastChange").GetString());
         Assert.Null(Road("road-1"));
+        Assert.False(File.Exists(Path.Combine(_content, "meshes/first-turns/road-1.json")));
         Assert.NotNull(Road("road-a"));
         Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
     }
