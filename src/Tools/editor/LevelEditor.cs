@@ -466,8 +466,9 @@ public sealed partial class LevelEditor
     {
         if (input.KeyPressed(Key.S))
         {
-            Save();
-            HasLeft = true;
+            // A refused save keeps the editor open, its edits unsaved and the reason on screen.
+            HasLeft = Save();
+            IsAskingToLeave = HasLeft;
         }
         else if (input.KeyPressed(Key.D))
         {

@@ -181,6 +181,20 @@ public class EditScriptTests : IDisposable
         Assert.Equal(before, File.ReadAllText(LevelFile));
     }
 
+    [Fact]
+    public void A_save_is_refused_while_two_path_objects_of_the_level_would_write_the_same_line_meshes()
+    {
+        // Outside paths/, first-turns-road-a.json builds into the folder of paths/first-turns-road-a.json.
+        File.Copy(Path.Combine(_content, "paths/first-turns-road-a.json"), Path.Combine(_content, "first-turns-road-a.json"));
+        string before = File.ReadAllText(LevelFile);
+
+        JsonElement summary = Edit("select road-a\ndrag-handle road-a 1 0 -90\nsave\n");
+
+        Assert.Equal("refused: first-turns-road-a.json and paths/first-turns-road-a.json would both write their line meshes into meshes/paths/first-turns-road-a/: rename or move one of them", summary.GetProperty("lastChange").GetString());
+        Assert.Equal((0, true), (summary.GetProperty("saves").GetInt32(), summary.GetProperty("unsaved").GetBoolean()));
+        Assert.Equal(before, File.ReadAllText(LevelFile));
+    }
+
     [Theory]
     [InlineData("level place obstacle --nowhere 3\n", "line 1 (level place obstacle --nowhere 3): Unrecognized command or argument '--nowhere'")]
     [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, type, save and wait")]
