@@ -14,7 +14,7 @@ internal static class LevelsCommands
         var content = new Option<string?>("--content") { Description = "Content folder whose level list is reported (default: ./content when there is one, else the shipped content)" };
         var runs = new Option<int>("--runs")
         {
-            Description = $"Seeded plays of the skill-{LevelReport.SkillLevel} player per level (1 or more)",
+            Description = $"Seeded plays per level of each of the skill-{LevelReport.SkillLevel} and skill-0 players (1 or more)",
             DefaultValueFactory = _ => 10,
         };
         runs.Validators.Add(result =>
@@ -25,7 +25,7 @@ internal static class LevelsCommands
             }
         });
         var json = new Option<bool>("--json") { Description = "Print one JSON array, an object per level, instead of the table" };
-        var report = new Command("report", "Play every level with the perfect player and the skilled one and tabulate what each holds and how it went") { content, runs, json };
+        var report = new Command("report", "Play every level with the perfect player, a skilled one and a careless one and tabulate what each holds and how it went") { content, runs, json };
         report.SetAction(parsed => Guarded(error, () => Report(parsed.GetValue(content) ?? LaunchOptions.DefaultContentDirectory, parsed.GetValue(runs), parsed.GetValue(json), output, error)));
         levels.Subcommands.Add(report);
 

@@ -1,11 +1,15 @@
 using Quarterturn.Desktop.Cli;
 using Quarterturn.Desktop.Session;
 using Quarterturn.Platform.Content;
+using Quarterturn.Tools.Levels;
 using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Desktop.Modes;
 
-/// <summary>`--check-content`: every fault of the content folder on standard error, one line each.</summary>
+/// <summary>
+/// `--check-content`: every fault of the content folder on standard error, one line each; content
+/// without faults may still get warnings, which do not fail the check.
+/// </summary>
 internal static class ContentCheckMode
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
@@ -25,6 +29,10 @@ internal static class ContentCheckMode
         {
             error.WriteLine($"{faults.Count} content fault{(faults.Count == 1 ? "" : "s")} in '{folder}'");
             return ExitCodes.Failure;
+        }
+        foreach (ContentFault warning in StretchTimingCheck.Warnings(options.ContentDirectory, GameContent.Schema()))
+        {
+            error.WriteLine("warning: " + warning);
         }
         output.WriteLine($"content ok: '{folder}'");
         return ExitCodes.Success;

@@ -56,6 +56,9 @@ public sealed class JumpingAnimations : Component
 
     public float GetJumpTime() => _jumpUpTime + _jumpDownTime;
 
+    /// <summary>How long a landing's squash holds taps back once a jump or a fall comes down.</summary>
+    public float GetLandingTime() => 2f * SquashSeconds;
+
     protected override void OnFirstRun()
     {
         Time.TargetFrameRate = 60;

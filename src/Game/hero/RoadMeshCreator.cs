@@ -56,6 +56,10 @@ public sealed class RoadMeshCreator : PathTool
     public int SideAtDistance(float distance, EndOfPathRule rule) =>
         RoadSides.SideAt(Colors, pathOwner!.Path!.GetVertexPointAtDistance(distance, rule));
 
+    /// <summary>The index in <see cref="Colors"/> of the stretch at <paramref name="distance"/> along the road (-1 when none).</summary>
+    public int StretchAtDistance(float distance, EndOfPathRule rule) =>
+        RoadSides.StretchAt(Colors, pathOwner!.Path!.GetVertexPointAtDistance(distance, rule));
+
     /// <summary>The sampled frames the mesh is built along, taken from the path in world space.</summary>
     public RoadFrames Frames()
     {

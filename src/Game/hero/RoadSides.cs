@@ -12,13 +12,20 @@ public static class RoadSides
     /// </summary>
     public static int SideAt(ColorsPathData[] stretches, int nextVertex)
     {
-        foreach (ColorsPathData stretch in stretches)
+        int index = StretchAt(stretches, nextVertex);
+        return index < 0 ? None : stretches[index].PlayerSide;
+    }
+
+    /// <summary>The index of the stretch that <see cref="SideAt"/> reads its side from, or -1 when none.</summary>
+    public static int StretchAt(ColorsPathData[] stretches, int nextVertex)
+    {
+        for (int i = 0; i < stretches.Length; i++)
         {
-            if (nextVertex < stretch.Point)
+            if (nextVertex < stretches[i].Point)
             {
-                return stretch.PlayerSide;
+                return i;
             }
         }
-        return None;
+        return -1;
     }
 }

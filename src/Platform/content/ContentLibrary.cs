@@ -36,6 +36,13 @@ public sealed class ContentLibrary
         return library;
     }
 
+    /// <summary>
+    /// The same checked files with nothing built from them yet, for another run of the same content:
+    /// a run changes its data assets as it plays, so runs side by side must not share them, but they
+    /// need not read and check the folder again.
+    /// </summary>
+    public ContentLibrary Reopen() => new(Root, _files);
+
     /// <summary>Every fault of the content folder, one each; empty when it is fit to play.</summary>
     public static IReadOnlyList<ContentFault> Check(string directory, ContentSchema schema) => Read(directory, schema).Faults;
 

@@ -64,10 +64,11 @@ public static class GeneratorCheck
             {
                 return (lines, faults);
             }
+            ContentLibrary checkedCopy = ContentLibrary.Load(copy, schema);
             Parallel.For(0, listed.Length, options, index =>
             {
                 int i = Array.FindIndex(lines, l => l.TemplatePath == listed[index]);
-                TrialResult played = LevelTrial.Play(copy, schema, index, skill: null);
+                TrialResult played = LevelTrial.Play(checkedCopy, index, skill: null);
                 lines[i] = played.Won == true
                     ? lines[i] with { Seconds = played.Seconds }
                     : lines[i] with { Problem = played.Won == false ? "lost by the perfect player in the content" : "not ended by the perfect player in the content" };

@@ -12,8 +12,11 @@ namespace Quarterturn.Tools.Levels;
 /// <summary>What one level holds, counted in its built copy.</summary>
 public sealed record LevelCounts(int Stretches, int Obstacles, int Gates, int Canisters);
 
-/// <summary>How one play of a level went: won, lost or neither by the frame limit, and how often the hero fell onto a road.</summary>
-public sealed record TrialResult(bool? Won, int? FinishFrame, int Falls, LevelCounts Counts)
+/// <summary>
+/// How one play of a level went: won, lost or neither by the frame limit, how often the hero fell
+/// onto a road, the share of its riding on the correct side, and the stretches it rode on a wrong side.
+/// </summary>
+public sealed record TrialResult(bool? Won, int? FinishFrame, int Falls, LevelCounts Counts, float CorrectShare, IReadOnlyList<StretchMiss> Misses)
 {
     /// <summary>Seconds from the level's start to its end, or null when it never ended.</summary>
     public float? Seconds => FinishFrame is int frame ? frame * HeadlessHost.DefaultTimeStep : null;
@@ -34,11 +37,15 @@ public static class LevelTrial
     /// <summary>How often, in frames, the run summary is read for the level's end.</summary>
     private const int EndCheckFrames = 15;
 
-    public static TrialResult Play(string contentDirectory, ContentSchema schema, int levelIndex, PlayerSkill? skill, int frameLimit = DefaultFrameLimit)
+    public static TrialResult Play(string contentDirectory, ContentSchema schema, int levelIndex, PlayerSkill? skill, int frameLimit = DefaultFrameLimit) =>
+        Play(ContentLibrary.Load(contentDirectory, schema), levelIndex, skill, frameLimit);
+
+    /// <summary>Plays a level of content already read and checked; the trial builds its own copy of everything it uses.</summary>
+    public static TrialResult Play(ContentLibrary checkedContent, int levelIndex, PlayerSkill? skill, int frameLimit = DefaultFrameLimit)
     {
         var host = new HeadlessHost();
         Runtime runtime = host.Runtime;
-        ContentLibrary content = ContentLibrary.Load(contentDirectory, schema);
+        ContentLibrary content = checkedContent.Reopen();
         var store = new MemoryStore();
         store.SetInt(LevelManagerData.LEVEL_KEY_NAME, levelIndex);
         var summary = new RunSummary(host.Log);
@@ -49,7 +56,8 @@ public static class LevelTrial
         runtime.Services.Set(content);
         content.Services = runtime.Services;
         PhysicsWorld.AttachTo(runtime);
-        runtime.InputSource = new AutoplayPlayer(host.Scene, skill);
+        var player = new AutoplayPlayer(host.Scene, skill);
+        runtime.InputSource = player;
         content.GetScene(SceneFile).Instantiate(host.Scene);
 
         host.Step();
@@ -57,6 +65,8 @@ public static class LevelTrial
             ?? throw new InvalidOperationException($"{SceneFile} built no level");
         LevelCounts counts = Count(level);
         Follower? follower = level.GetComponentInChildren<Follower>();
+        CorrectSideDetectorNew? sideCheck = follower?.SceneObject.GetComponent<CorrectSideDetectorNew>();
+        var wrongSide = new WrongSideTally();
         MovingMode mode = follower?._movingMode ?? MovingMode.OnRails;
         int falls = 0;
         for (int frame = 2; frame <= frameLimit; frame++)
@@ -70,12 +80,13 @@ public static class LevelTrial
                 }
                 mode = follower._movingMode;
             }
+            wrongSide.Observe(follower, sideCheck);
             if (frame % EndCheckFrames == 0 && Ended(summary) is (bool won, int finishFrame))
             {
-                return new TrialResult(won, finishFrame, falls, counts);
+                return new TrialResult(won, finishFrame, falls, counts, player.Statistics.CorrectShare, wrongSide.Misses());
             }
         }
-        return new TrialResult(null, null, falls, counts);
+        return new TrialResult(null, null, falls, counts, player.Statistics.CorrectShare, wrongSide.Misses());
     }
 
     private static (bool, int)? Ended(RunSummary summary)

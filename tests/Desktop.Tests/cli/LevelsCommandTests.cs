@@ -41,6 +41,26 @@ public class LevelsCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_stretch_too_short_to_turn_out_of_in_time_is_warned_of_by_the_content_check_which_still_passes()
+    {
+        // The first level's road: a short stretch of 6 units (12 points) between two long ones.
+        string level = Path.Combine(_content, "templates", "levels", "first-turns.json");
+        string text = File.ReadAllText(level);
+        const string Stretches = "\"Point\": 220,\n                \"PlayerSide\": 2\n              },";
+        Assert.Contains(Stretches, text);
+        File.WriteAllText(level, text.Replace(Stretches, Stretches + "\n              {\n                \"Point\": 232,\n                \"PlayerSide\": 3\n              },"));
+        Assert.Equal(0, Run("author", "bake-roads", "--content", _content).Code);
+
+        (int code, string output, string error) = Run("--check-content", "--content", _content);
+
+        Assert.Equal(0, code);
+        Assert.Contains("content ok", output);
+        Assert.Equal(
+            "warning: templates/levels/first-turns.json: $.children[0].components[1].fields.Colors[3]: expected a stretch the hero can still turn for in time, after one of at least 8.8 units (a jump and its landing at top speed), found it follows stretch 3 of road 'road-a' (points 220-232), only 6.0 units long",
+            error.Trim());
+    }
+
+    [Fact]
     public void Generating_a_level_writes_it_into_the_content_says_what_it_holds_and_a_level_outside_the_templates_is_refused()
     {
         string outFile = Path.Combine(_content, "templates", "levels", "made.json");

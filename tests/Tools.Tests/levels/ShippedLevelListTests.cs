@@ -20,7 +20,8 @@ public class ShippedLevelListTests
 
         // Each trial is a run of its own, so the levels play side by side.
         var results = new TrialResult[count];
-        Parallel.For(0, count, i => results[i] = LevelTrial.Play(Shipped, ContentCopy.Schema, i, skill: null, frameLimit: 60 * 65));
+        ContentLibrary content = ContentLibrary.Load(Shipped, ContentCopy.Schema);
+        Parallel.For(0, count, i => results[i] = LevelTrial.Play(content, i, skill: null, frameLimit: 60 * 65));
 
         for (int i = 0; i < count; i++)
         {
@@ -30,21 +31,23 @@ public class ShippedLevelListTests
     }
 
     [Fact]
-    public void A_skilled_player_wins_the_last_three_levels_less_often_than_the_first_three()
+    public void The_report_of_the_list_falls_level_by_level_from_near_every_win_to_about_a_third_and_a_careless_player_loses_past_the_second_level()
     {
-        const int Runs = 4;
-        int count = ListLength();
-        int[] levels = [0, 1, 2, count - 3, count - 2, count - 1];
-        var won = new bool[levels.Length, Runs];
-        Parallel.For(0, levels.Length * Runs, job =>
-        {
-            (int level, int run) = Math.DivRem(job, Runs);
-            won[level, run] = LevelTrial.Play(Shipped, ContentCopy.Schema, levels[level], new PlayerSkill(LevelReport.SkillLevel, run + 1), frameLimit: 60 * 90).Won == true;
-        });
+        // The same 20 seeded plays per level as `levels report --runs 20`, all side by side.
+        IReadOnlyList<LevelReportRow> rows = LevelReport.Build(Shipped, ContentCopy.Schema, runs: 20);
+        string table = LevelReportText.Table(rows);
 
-        int WinsOf(int from) => Enumerable.Range(from, 3).Sum(level => Enumerable.Range(0, Runs).Count(run => won[level, run]));
-        int first = WinsOf(0);
-        int last = WinsOf(3);
-        Assert.True(last < first, $"the last three levels were won {last} times in {3 * Runs}, the first three {first} times");
+        Assert.True(rows[0].SkillWinRate >= 0.9f, $"the first level is not won nearly every time:\n{table}");
+        Assert.True(rows[^1].SkillWinRate is >= 0.2f and <= 0.4f, $"the last level is not won about a third of the time:\n{table}");
+        for (int i = 1; i < rows.Count; i++)
+        {
+            float fall = rows[i - 1].SkillWinRate - rows[i].SkillWinRate;
+            // Rates are whole runs in 20; the tolerance keeps 20 points from failing on rounding.
+            Assert.True(fall is >= 0f and <= 0.2001f, $"level {i + 1} is won {rows[i].SkillWinRate:0%} of the time after {rows[i - 1].SkillWinRate:0%} for level {i}:\n{table}");
+        }
+        Assert.All(rows.Skip(2), row => Assert.True(row.UnskilledWinRate == 0f, $"a skill-0 player wins level {row.Level}:\n{table}"));
+        // The perfect player rides nearly all of every level on the side the road demands.
+        Assert.All(rows, row => Assert.True(row.PerfectWin && row.PerfectCorrectShare >= 0.97f && row.Unmatched.Count == 0,
+            $"level {row.Level}: the perfect player rides {row.PerfectCorrectShare:0.0%} on the correct side:\n{table}"));
     }
 }

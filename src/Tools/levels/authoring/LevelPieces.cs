@@ -108,7 +108,7 @@ public static class LevelPieces
             return ((string)p.Node["id"]!, p.Kind, road, distance, side);
         });
 
-    // A hovering block's side, read back from the material it shows.
+    // A balloon's side, read back from the material it shows.
     private static int? SideOfMaterial(JsonObject node)
     {
         string? material = (string?)node["children"]?[0]?["set"]?["look._materials"]?[0]?["asset"];
@@ -287,7 +287,7 @@ public static class LevelPieces
     {
         PieceKind.Obstacle or PieceKind.Gate => $"side {side}",
         PieceKind.Canister => "fuel",
-        _ => place.Ring ? "spinning ring" : $"hovering block, side {side}",
+        _ => place.Ring ? "spinning ring" : $"balloon, side {side}",
     };
 
     private static string F(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
