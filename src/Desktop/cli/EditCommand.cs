@@ -17,11 +17,19 @@ internal static class EditCommand
         var newLevel = new Option<string?>("--new") { Description = "Make a level of this name (as `author level new` does, with a first road when empty) and edit it" };
         var from = new Option<string?>("--from") { Description = "With --new: make the level as a copy of this one (index, name or path)" };
         var edit = new Command("edit", "Edit a level's roads and path objects: drag handles, undo, save") { content, level, frames, screenshot, script, headless, newLevel, from };
-        edit.SetAction(parsed => EditMode.Run(
+        edit.SetAction(parsed => parsed.GetValue(newLevel) != null && parsed.GetResult(level) is { Implicit: false }
+            ? Refuse(error, "--new makes the level it opens: leave out --level")
+            : EditMode.Run(
             new EditOptions(parsed.GetValue(content)!, parsed.GetValue(level)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(script), parsed.GetValue(headless), parsed.GetValue(newLevel), parsed.GetValue(from)),
             output,
             error));
         return edit;
+    }
+
+    private static int Refuse(TextWriter error, string message)
+    {
+        error.WriteLine("error: " + message);
+        return ExitCodes.Failure;
     }
 }
 

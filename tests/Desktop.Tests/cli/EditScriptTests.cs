@@ -178,6 +178,9 @@ public class EditScriptTests : IDisposable
         string before = File.ReadAllText(LevelFile);
         (int taken, _, string refusal) = CommandRun.Of("edit", "--content", _content, "--new", "first-turns", "--from", "0", "--script", file, "--headless");
         Assert.Equal((1, "error: 'templates/levels/first-turns.json' is already in the content; choose another name"), (taken, refusal.Trim()));
+        (int both, _, string twice) = CommandRun.Of("edit", "--content", _content, "--new", "other-ride", "--level", "0", "--script", file, "--headless");
+        Assert.Equal((1, "error: --new makes the level it opens: leave out --level"), (both, twice.Trim()));
+        Assert.False(File.Exists(Path.Combine(_content, "templates/levels/other-ride.json")));
         Assert.Equal(before, File.ReadAllText(LevelFile));
     }
 
