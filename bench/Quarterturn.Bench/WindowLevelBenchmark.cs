@@ -163,7 +163,7 @@ public sealed unsafe class WindowLevelBenchmark : IBenchmark
             Rlgl.EnableDepthTest();
             foreach ((PlatformMesh mesh, int slot, Matrix4x4 toWorld, Material surface) in scene.Parts)
             {
-                shader.SetSurface(surface.Color, surface.MainTextureOffset, surface.MainTextureScale, surface.Emission, 0f);
+                shader.SetSurface(surface.Color, surface.MainTextureOffset, surface.MainTextureScale, surface.Emission, 0f, TextureSampling.AsBound);
                 Raylib.DrawMesh(meshes.Get(mesh)[slot], material, GlSpace.ToRaylib(toWorld));
             }
             Rlgl.DrawRenderBatchActive();

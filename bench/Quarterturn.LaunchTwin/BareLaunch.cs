@@ -30,7 +30,7 @@ internal static class BareLaunch
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         shader.SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), Quarterturn.Platform.Math.Color.White, new Quarterturn.Platform.Math.Color(0.4f, 0.4f, 0.4f));
-        shader.SetSurface(Quarterturn.Platform.Math.Color.White, Vector2.Zero, Vector2.One, Quarterturn.Platform.Math.Color.Black, 0f);
+        shader.SetSurface(Quarterturn.Platform.Math.Color.White, Vector2.Zero, Vector2.One, Quarterturn.Platform.Math.Color.Black, 0f, TextureSampling.AsBound);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);

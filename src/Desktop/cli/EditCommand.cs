@@ -3,7 +3,7 @@ using Quarterturn.Desktop.Modes;
 
 namespace Quarterturn.Desktop.Cli;
 
-/// <summary>`quarterturn edit [--content DIR] [--level L] [--script FILE [--headless]]`: the road editor.</summary>
+/// <summary>`quarterturn edit [--content DIR] [--level L | --new NAME [--from L]] [--script FILE [--headless]]`: the road editor.</summary>
 internal static class EditCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
@@ -22,14 +22,24 @@ internal static class EditCommand
         };
         var script = new Option<string?>("--script") { Description = "Run the steps of this editor script (from here, or inside the content folder), then stop" };
         var headless = new Option<bool>("--headless") { Description = "With --script: run the editor without a window" };
-        var edit = new Command("edit", "Edit a level's roads and path objects: drag handles, undo, save") { content, level, frames, screenshot, script, headless };
-        edit.SetAction(parsed => EditMode.Run(
-            new EditOptions(parsed.GetValue(content)!, parsed.GetValue(level)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(script), parsed.GetValue(headless)),
+        var newLevel = new Option<string?>("--new") { Description = "Make a level of this name (as `author level new` does, with a first road when empty) and edit it" };
+        var from = new Option<string?>("--from") { Description = "With --new: make the level as a copy of this one (index, name or path)" };
+        var edit = new Command("edit", "Edit a level's roads and path objects: drag handles, undo, save") { content, level, frames, screenshot, script, headless, newLevel, from };
+        edit.SetAction(parsed => parsed.GetValue(newLevel) != null && parsed.GetResult(level) is { Implicit: false }
+            ? Refuse(error, "--new makes the level it opens: leave out --level")
+            : EditMode.Run(
+            new EditOptions(parsed.GetValue(content)!, parsed.GetValue(level)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(script), parsed.GetValue(headless), parsed.GetValue(newLevel), parsed.GetValue(from)),
             output,
             error));
         return edit;
     }
+
+    private static int Refuse(TextWriter error, string message)
+    {
+        error.WriteLine("error: " + message);
+        return ExitCodes.Failure;
+    }
 }
 
 /// <summary>What `quarterturn edit` was asked for.</summary>
-internal sealed record EditOptions(string ContentDirectory, string Level, int? Frames, string? Screenshot, string? Script, bool Headless);
+internal sealed record EditOptions(string ContentDirectory, string Level, int? Frames, string? Screenshot, string? Script, bool Headless, string? New = null, string? From = null);

@@ -46,6 +46,7 @@ internal static class GenerateLevelCommand
             GeneratedLevel level = LevelGenerator.Generate(contentDirectory, GameContent.Schema(), templatePath, seed, difficulty);
             LevelLayout layout = level.Layout;
             output.WriteLine($"wrote {level.TemplatePath}, {level.LevelDataPath} and {level.MeshPaths.Count} road meshes in {RoadBaker.MeshFolder}/");
+            output.WriteLine($"the {level.Look} look; its roads dressed by {level.DressingPaths.Count(p => p.StartsWith("paths/", StringComparison.Ordinal))} path objects in paths/ with their line meshes");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"difficulty {difficulty}, seed {seed}: {layout.Roads.Count} roads, {layout.Roads.Sum(r => r.Stretches.Length)} stretches, {level.Trial.Falls} falls, " +
                 $"{layout.Obstacles.Count} obstacles, {layout.Gates.Count} gates, {layout.Canisters.Count} canisters; the perfect player wins in {level.Trial.Seconds:0.0} s"));

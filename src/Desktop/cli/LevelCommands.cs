@@ -97,7 +97,8 @@ internal static class LevelCommands
         var length = new Option<string?>("--length") { Description = $"Length of a new straight curve (default {LevelRoads.DefaultLength})" };
         var id = new Option<string?>("--id") { Description = "The new object's id (default: the next free one)" };
         var side = new Option<string?>("--side") { Description = "Side 1 to 4" };
-        edit(new Command("add-road", "Add a road after the level's roads, from a path object's curve or a new straight curve") { level, pathFile, at, length, id, side, content },
+        var after = new Option<string?>("--after") { Description = "Put the new road after this road, where the hero falls onto it from there (default: after the last road)" };
+        edit(new Command("add-road", "Add a road after the level's roads, from a path object's curve or a new straight curve") { level, pathFile, at, length, id, side, after, content },
             (p, l) =>
             {
                 string? file = p.GetValue(pathFile);
@@ -109,7 +110,7 @@ internal static class LevelCommands
                     points = new PathObjectFile(l.ContentDirectory, Path.Combine(l.ContentDirectory, found)).Load(ContentLibrary.Load(l.ContentDirectory, GameContent.Schema())).bezier.points;
                     source = "the curve of " + found;
                 }
-                return LevelRoads.Add(l, points, Vector(p.GetValue(at)), Number(p.GetValue(length), "--length"), p.GetValue(id), Whole(p.GetValue(side), "--side"), source);
+                return LevelRoads.Add(l, points, Vector(p.GetValue(at)), Number(p.GetValue(length), "--length"), p.GetValue(id), Whole(p.GetValue(side), "--side"), source, p.GetValue(after));
             });
 
         var point = new Argument<string>("K") { Description = "The control point, from 0 (anchors are every third point; an anchor takes its handles along)" };

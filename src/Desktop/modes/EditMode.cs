@@ -37,20 +37,26 @@ internal static class EditMode
         var log = new Log(new StandardErrorSink(LogLevel.Warning, error));
         HeadlessHost? host = options.Headless ? new HeadlessHost(log: log) : null;
         Runtime runtime = host?.Runtime ?? new Runtime(new SystemRealTimeClock(), log);
+        if (options.From != null && options.New == null)
+        {
+            error.WriteLine("error: --from names the level a new one copies: use it with --new NAME");
+            return ExitCodes.Failure;
+        }
         LevelEditor editor;
         EditorScript? script = null;
         try
         {
             // An index is a place in the level list; a name opens its template, in the list or not yet.
-            editor = int.TryParse(options.Level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)
+            string level = options.New is string name ? MakeLevel(contentDirectory, name, options.From, output) : options.Level;
+            editor = int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)
                 ? new LevelEditor(contentDirectory, index, runtime, GameContent.Schema())
-                : new LevelEditor(contentDirectory, LevelList.Resolve(contentDirectory, options.Level), runtime, GameContent.Schema());
+                : new LevelEditor(contentDirectory, LevelList.Resolve(contentDirectory, level), runtime, GameContent.Schema());
             if (options.Script != null)
             {
                 script = EditorScript.Parse(File.ReadAllText(ScriptFile(contentDirectory, options.Script)), editor, LevelCommands.Operation);
             }
         }
-        catch (Exception e) when (e is PathEditException or LevelEditException or EditorScriptException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is PathEditException or LevelEditException or EditorScriptException or BakeException or IOException or UnauthorizedAccessException)
         {
             error.WriteLine("error: " + e.Message);
             return ExitCodes.Failure;
@@ -101,6 +107,21 @@ internal static class EditMode
             WindowOutcome.NoWindow => ExitCodes.Unavailable,
             _ => ExitCodes.Failure,
         };
+    }
+
+    // The new level is made and written as `author level new` makes it; an empty one gets its first
+    // road as `author level add-road` adds it, since the editor edits roads. Returns its template.
+    private static string MakeLevel(string contentDirectory, string name, string? from, TextWriter output)
+    {
+        LevelDocument made = LevelScaffold.New(contentDirectory, name, from);
+        string said = from != null ? $"made {made.TemplatePath} as a copy of {from}" : $"made {made.TemplatePath}";
+        if (made.Roads.Count == 0)
+        {
+            said += "; " + LevelRoads.Add(made, null, null, null, null, null, "a new curve");
+        }
+        LevelCommit.Apply(made, GameContent.Schema());
+        output.WriteLine(said);
+        return made.TemplatePath;
     }
 
     // A script is looked for from the current folder, then inside the content folder.

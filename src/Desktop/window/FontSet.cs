@@ -28,6 +28,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _ownsFonts = regular.HasValue;
         Regular = regular ?? Raylib.GetFontDefault();
         Bold = bold ?? Regular;
+        // Rasterising the glyphs left large freed blocks behind, which the first frame would not reuse.
+        NativeHeap.Trim();
     }
 
     public Font Regular { get; }
@@ -56,6 +58,35 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// The glyph atlas (white, with the glyphs' coverage in alpha) drawn again in four channels, the
+    /// interface's pictures' format: a software renderer compiles its drawing code again for each
+    /// new texture format (50-85 ms). It is put together from the glyphs' own pictures, since reading
+    /// the atlas back from the graphics driver costs it about 20 MiB for a moment.
+    /// </summary>
+    private static unsafe Texture2D AsColourTexture(Font font)
+    {
+        int width = font.Texture.Width;
+        Raylib_cs.Image atlas = Raylib.GenImageColor(width, font.Texture.Height, new Raylib_cs.Color(255, 255, 255, 0));
+        var texels = (uint*)atlas.Data;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Image glyph = Raylib.ImageCopy(font.Glyphs[i].Image);
+            Raylib.ImageFormat(ref glyph, PixelFormat.UncompressedR8G8B8A8);
+            var from = (uint*)glyph.Data;
+            Rectangle at = font.Recs[i];
+            for (int y = 0; y < glyph.Height; y++)
+            {
+                new ReadOnlySpan<uint>(from + y * glyph.Width, glyph.Width).CopyTo(new Span<uint>(texels + ((int)at.Y + y) * width + (int)at.X, glyph.Width));
+            }
+            Raylib.UnloadImage(glyph);
+        }
+        Texture2D colour = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadTexture(font.Texture);
+        return colour;
+    }
+
     private static Font? Load(string path, Log log)
     {
         if (!File.Exists(path))
@@ -71,7 +102,11 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             log.Warning($"Font {path} could not be read; labels use the built-in font.");
             return null;
         }
+        font.Texture = AsColourTexture(font);
+        // Sampled as the interface's painted pictures are; the glyphs sit apart from the atlas's
+        // edges, so clamping there changes no texel drawn.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
         return font;
     }
 }

@@ -8,7 +8,9 @@ namespace Quarterturn.Desktop.Window;
 /// <summary>
 /// The one shader of the scene: vertex colour × material colour × texture (with offset and scale),
 /// lit by one directional light and an ambient term, plus the material's glow; a cut-out material's
-/// clear texels are not drawn at all.
+/// clear texels are not drawn at all. Textures reach it all sampled one way (bilinear, repeating)
+/// and it clamps or picks the nearest texel itself: a software renderer compiles its drawing code
+/// again for each new way of sampling (50-85 ms each), so the scene's draws share one.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -47,10 +49,20 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 emission;
         uniform float alphaCutoff;
+        uniform float clampToEdge;
+        uniform float pointFilter;
+        uniform vec2 textureExtent;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+            // Every texture is sampled bilinear and repeating; a clamped or point-filtered one is
+            // made so here, which gives the same texels, and a picture in the corner of a larger
+            // texture is read from there.
+            vec2 size = vec2(textureSize(texture0, 0)) * textureExtent;
+            vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+            uv = mix(uv, clamp(uv, 0.5 / size, 1.0 - 0.5 / size), clampToEdge);
+            uv = mix(uv, (mod(floor(uv * size), size) + 0.5) / size, pointFilter);
+            vec4 texel = texture(texture0, uv * textureExtent);
             if (texel.a < alphaCutoff)
             {
                 discard;
@@ -70,6 +82,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _ambientColor;
     private readonly int _emission;
     private readonly int _alphaCutoff;
+    private readonly int _clampToEdge;
+    private readonly int _pointFilter;
+    private readonly int _textureExtent;
 
     public LitShader()
     {
@@ -86,6 +101,9 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _alphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
+        _clampToEdge = Raylib.GetShaderLocation(Shader, "clampToEdge");
+        _pointFilter = Raylib.GetShaderLocation(Shader, "pointFilter");
+        _textureExtent = Raylib.GetShaderLocation(Shader, "textureExtent");
     }
 
     public Shader Shader { get; }
@@ -97,10 +115,19 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_ambientColor, new Vector3(ambient.R, ambient.G, ambient.B));
     }
 
-    /// <summary>A material's paint; texels below <paramref name="alphaCutoff"/> are cut away (0 keeps them all).</summary>
-    public void SetSurface(Color color, Vector2 textureOffset, Vector2 textureScale, Color emission, float alphaCutoff)
+    /// <summary>
+    /// A material's paint; texels below <paramref name="alphaCutoff"/> are cut away (0 keeps them
+    /// all); its texture (bound bilinear and repeating) is read as <paramref name="sampling"/> says.
+    /// </summary>
+    public void SetSurface(Color color, Vector2 textureOffset, Vector2 textureScale, Color emission, float alphaCutoff, TextureSampling sampling)
     {
         Raylib.SetShaderValue(Shader, _alphaCutoff, &alphaCutoff, ShaderUniformDataType.Float);
+        float clampToEdge = sampling.ClampToEdge ? 1f : 0f;
+        float pointFilter = sampling.PointFilter ? 1f : 0f;
+        Raylib.SetShaderValue(Shader, _clampToEdge, &clampToEdge, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _pointFilter, &pointFilter, ShaderUniformDataType.Float);
+        Vector2 extent = sampling.Extent;
+        Raylib.SetShaderValue(Shader, _textureExtent, &extent, ShaderUniformDataType.Vec2);
         Vector4 c = color.ToVector4();
         Raylib.SetShaderValue(Shader, _baseColor, &c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _textureOffset, &textureOffset, ShaderUniformDataType.Vec2);

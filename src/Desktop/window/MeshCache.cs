@@ -95,7 +95,24 @@ internal sealed unsafe class MeshCache : IDisposable
             colors[i] = hasColors ? mesh.Colors[v] : new Color32(255, 255, 255);
         }
         Raylib.UploadMesh(ref gpu, false);
+        ReleaseCpuCopy(ref gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// Drawing reads the uploaded buffers only, and a change uploads the mesh anew: the arrays the
+    /// upload was filled from would only hold the mesh a second time.
+    /// </summary>
+    private static void ReleaseCpuCopy(ref RlMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
     }
 
     private sealed class Entry

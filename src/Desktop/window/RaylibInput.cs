@@ -69,6 +69,10 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.W, Key.W),
         (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Backspace, Key.Delete),
+        (KeyboardKey.Equal, Key.Plus),
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
     ];
 
     public void Sample(InputState state, int frame)

@@ -111,8 +111,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void UseMaterial(Material material)
     {
         float cutoff = material.IsKeywordEnabled(ShaderProperty.AlphaTestKeyword) ? 0.5f : 0f;
-        _shader.SetSurface(material.Color, material.MainTextureOffset, material.MainTextureScale, material.Emission, cutoff);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.MainTexture);
+        (Raylib_cs.Texture2D texture, TextureSampling sampling) = _textures.GetForScene(material.MainTexture);
+        _shader.SetSurface(material.Color, material.MainTextureOffset, material.MainTextureScale, material.Emission, cutoff, sampling);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 

@@ -53,6 +53,10 @@ public enum Key
     W,
     Delete,
     Digit5,
+
+    // The level editor's roads: add one, remove one.
+    Plus,
+    Minus,
 }
 
 /// <summary>

@@ -30,7 +30,7 @@ public sealed class EditorScriptException : Exception
 ///     level STEP ...                  an `author level` step on this level, as on the command line
 ///                                     without --level: "level place obstacle --road road-1 --at 20"
 ///     select CURVE                    choose a curve, as Tab does
-///     key NAME                        a key: A to Z, Tab, Escape, Delete, 1 to 5 (S saves, Z undoes, Y redoes)
+///     key NAME                        a key: A to Z, Tab, Escape, Delete, Plus, Minus, 1 to 5 (S saves, Z undoes, Y redoes)
 ///     type TEXT                       characters typed (Enter, type 10,2,0, key Enter: a handle at exact coordinates)
 ///     wait N                          N frames with nothing done
 ///     save                            the same as key S
@@ -244,7 +244,7 @@ public sealed class EditorScript : IInputSource
         }
         return Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None && !int.TryParse(name, out _)
             ? key
-            : throw new EditorScriptException($"no key '{name}' (the editor's keys are A to Z, Tab, Enter, Escape, Delete and 1 to 5)");
+            : throw new EditorScriptException($"no key '{name}' (the editor's keys are A to Z, Tab, Enter, Escape, Delete, Plus, Minus and 1 to 5)");
     }
 
     private static void Want(string[] words, int count, string form)

@@ -30,6 +30,9 @@ public sealed partial class LevelEditor
     /// <summary>What the last edit of the level file did, or why it was refused.</summary>
     public string? LastChange { get; private set; }
 
+    // Files the edits took out of the level (a removed road's baked mesh): saving deletes those still unused.
+    private readonly HashSet<string> _removedOnSave = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Runs an `author level` operation on the level as edited (saved or not) and builds the level
     /// again to show it; one undo step. A refusal changes nothing and is kept in <see cref="LastChange"/>.
@@ -42,9 +45,11 @@ public sealed partial class LevelEditor
         var edited = (JsonObject)_levelJson.DeepClone();
         try
         {
-            string said = operation(LevelDocument.Create(_contentDirectory, LevelPath, edited));
+            LevelDocument document = LevelDocument.Create(_contentDirectory, LevelPath, edited);
+            string said = operation(document);
             Rebuild(edited);
             LastChange = said;
+            _removedOnSave.UnionWith(document.Removed);
         }
         catch (Exception e) when (e is LevelEditException or ContentException)
         {
@@ -149,9 +154,28 @@ public sealed partial class LevelEditor
             EditLevel(d => LevelPieces.Remove(d, piece));
             SelectedPiece = null;
         }
+        if (Current is RoadCurve chosen && input.KeyPressed(Key.Plus))
+        {
+            AddRoadAfter(chosen.Name);
+        }
+        if (Current is RoadCurve removed && input.KeyPressed(Key.Minus))
+        {
+            EditLevel(d => LevelRoads.Remove(d, removed.Name));
+        }
         if (Current is RoadCurve && input.KeyPressed(Key.M) && RoadUnder(input.PointerPosition) is (string painted, float from))
         {
             EditLevel(d => LevelRoads.Paint(d, painted, from, _side));
+        }
+    }
+
+    // A new default curve where the hero falls onto it from the chosen road; the new road is chosen and framed.
+    private void AddRoadAfter(string road)
+    {
+        string id = LevelDocument.Create(_contentDirectory, LevelPath, _levelJson).FreeId("road-");
+        if (EditLevel(d => LevelRoads.Add(d, null, null, null, id, null, "a new curve", after: road)))
+        {
+            Select(Curves.FindIndex(c => c.Name == id));
+            FrameCurve();
         }
     }
 

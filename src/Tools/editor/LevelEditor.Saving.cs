@@ -8,12 +8,29 @@ namespace Quarterturn.Tools.Editor;
 /// <summary>Writing the edits: the level file with its roads baked again, the path objects with their lines, and line 1's collider.</summary>
 public sealed partial class LevelEditor
 {
-    /// <summary>Writes every curve: the level file (its roads then baked again) and each path object with its line meshes.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes every curve: the level file (its roads then baked again) and each path object with its
+    /// line meshes. Refused, writing nothing, when two path objects would write the same line meshes.
+    /// </summary>
+    public bool Save()
     {
+        try
+        {
+            foreach (PathObjectCurve path in Curves.OfType<PathObjectCurve>())
+            {
+                path.File.RefuseSharedMeshFolder();
+            }
+        }
+        catch (PathEditException e)
+        {
+            LastChange = "refused: " + e.Message;
+            return false;
+        }
         WriteLevel(_contentDirectory);
+        DeleteRemovedFiles();
         IsDirty = false;
         Saves++;
+        return true;
     }
 
     // The level file and its path objects as edited, into a content folder (this one, or a play-test's copy).
@@ -41,6 +58,17 @@ public sealed partial class LevelEditor
         AtomicFile.Write(Path.Combine(contentDirectory, LevelPath), Encoding.UTF8.GetBytes(_levelJson.ToJsonString(Indented) + "\n"));
         // Roads play from their baked meshes: bake them from the edited paths.
         new RoadBaker(contentDirectory, _schema).Bake(LevelPath);
+    }
+
+    // A road removed and not brought back by an undo leaves no baked mesh behind.
+    private void DeleteRemovedFiles()
+    {
+        string level = _levelJson.ToJsonString();
+        foreach (string file in _removedOnSave.Where(f => !level.Contains(f, StringComparison.Ordinal)))
+        {
+            File.Delete(Path.Combine(_contentDirectory, file));
+        }
+        _removedOnSave.Clear();
     }
 
     // The level's objects that show line 1 take the collider the path object built for it: the tag,

@@ -200,6 +200,9 @@ public sealed partial class LevelEditor
         "Delete: remove the piece",
         "1-4, 5: side, electro · M: paint",
         "  from the pointer to stretch end",
+        "+ / -: add a road after this road /",
+        "  remove this road",
+        "(new level: edit --new NAME)",
         "",
         "Path objects",
         "K: extrusion axis",
@@ -463,8 +466,9 @@ public sealed partial class LevelEditor
     {
         if (input.KeyPressed(Key.S))
         {
-            Save();
-            HasLeft = true;
+            // A refused save keeps the editor open, its edits unsaved and the reason on screen.
+            HasLeft = Save();
+            IsAskingToLeave = HasLeft;
         }
         else if (input.KeyPressed(Key.D))
         {

@@ -36,7 +36,7 @@ public static class GeneratorCheck
                 {
                     CopyFolder(contentDirectory, own);
                     GeneratedLevel level = LevelGenerator.Generate(own, schema, path, seed, difficulty);
-                    foreach (string written in level.MeshPaths.Append(level.TemplatePath).Append(level.LevelDataPath))
+                    foreach (string written in level.MeshPaths.Concat(level.DressingPaths).Append(level.TemplatePath).Append(level.LevelDataPath))
                     {
                         Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, written))!);
                         File.Copy(Path.Combine(own, written), Path.Combine(copy, written), overwrite: true);

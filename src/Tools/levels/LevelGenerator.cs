@@ -6,7 +6,9 @@ using Quarterturn.Tools.Roads;
 namespace Quarterturn.Tools.Levels;
 
 /// <summary>A level the generator wrote: its files in the content folder and how the perfect player played it.</summary>
-public sealed record GeneratedLevel(string TemplatePath, string LevelDataPath, IReadOnlyList<string> MeshPaths, LevelLayout Layout, TrialResult Trial, int Attempts);
+/// <param name="DressingPaths">The path objects that dress its roads and the line meshes they built.</param>
+/// <param name="Look">The look it takes: day, desert, sunset or night.</param>
+public sealed record GeneratedLevel(string TemplatePath, string LevelDataPath, IReadOnlyList<string> MeshPaths, IReadOnlyList<string> DressingPaths, string Look, LevelLayout Layout, TrialResult Trial, int Attempts);
 
 /// <summary>A level that could not be generated as asked; the message says why.</summary>
 public sealed class LevelGenerationException : Exception
@@ -60,6 +62,11 @@ public static class LevelGenerator
                 throw new LevelGenerationException($"'{path}' is already in the content and was not generated; choose another --out");
             }
         }
+        // Road dressing of this name is the generator's own only when it came with a generated template.
+        if (!File.Exists(Path.Combine(contentDirectory, templatePath)) && LevelDressing.Earlier(contentDirectory, name).FirstOrDefault() is string own)
+        {
+            throw new LevelGenerationException($"'{own}' is already in the content and was not generated; choose another --out");
+        }
         string staging = Directory.CreateTempSubdirectory("qt-level-").FullName;
         try
         {
@@ -88,8 +95,15 @@ public static class LevelGenerator
                 TrialResult trial = LevelTrial.Play(staging, schema, 0, skill: null);
                 if (trial.Won == true)
                 {
-                    IReadOnlyList<string> meshes = Publish(staging, contentDirectory, templatePath, levelDataPath, meshFolder, seed, difficulty);
-                    return new GeneratedLevel(templatePath, levelDataPath, meshes, layout, trial, attempt + 1);
+                    // The look and the dressing change nothing the hero rides: only a won layout is dressed.
+                    IReadOnlyList<string> dressing = LevelDressing.Dress(staging, schema, templatePath, layout.Roads.Select(r => r.Id).ToArray(), seed);
+                    faults = ContentCheck.Run(staging, schema);
+                    if (faults.Count > 0)
+                    {
+                        throw new LevelGenerationException("the dressed level does not check clean: " + string.Join("; ", faults));
+                    }
+                    IReadOnlyList<string> meshes = Publish(staging, contentDirectory, templatePath, levelDataPath, meshFolder, dressing, seed, difficulty);
+                    return new GeneratedLevel(templatePath, levelDataPath, meshes, dressing, LevelDressing.LookOf(seed), layout, trial, attempt + 1);
                 }
             }
             throw new LevelGenerationException($"no layout for seed {seed} at difficulty {difficulty} was won by the perfect player in {MaxAttempts} attempts");
@@ -117,12 +131,17 @@ public static class LevelGenerator
         }
     }
 
-    private static IReadOnlyList<string> Publish(string staging, string content, string templatePath, string levelDataPath, string meshFolder, int seed, int difficulty)
+    private static IReadOnlyList<string> Publish(string staging, string content, string templatePath, string levelDataPath, string meshFolder, IReadOnlyList<string> dressing, int seed, int difficulty)
     {
         DeleteRoadMeshes(content, meshFolder);
         string header = $"{GeneratedMark} --seed {seed} --difficulty {difficulty}`; generate again rather than edit.\n";
         Copy(staging, content, templatePath, header);
         Copy(staging, content, levelDataPath, header);
+        LevelDressing.RemoveEarlier(content, Path.GetFileNameWithoutExtension(templatePath));
+        foreach (string file in dressing)
+        {
+            Copy(staging, content, file, null);
+        }
         var meshes = new List<string>();
         foreach (string file in Directory.EnumerateFiles(Path.Combine(staging, meshFolder)).Order(StringComparer.Ordinal))
         {

@@ -125,6 +125,79 @@ public class EditScriptTests : IDisposable
         Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
     }
 
+    private JsonNode? Road(string id) =>
+        JsonNode.Parse(File.ReadAllText(LevelFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!["children"]!.AsArray()
+            .SingleOrDefault(c => (string?)c!["id"] == id)?["components"]![0]!["fields"] is JsonNode fields ? fields["Anchors"] ?? fields["Points"] : null;
+
+    [Fact]
+    public void Plus_adds_a_road_the_hero_falls_onto_from_the_chosen_road_and_minus_removes_it_with_undo()
+    {
+        JsonElement added = Edit("select road-a\nkey Plus\nsave\n");
+
+        Assert.Equal("road-1", added.GetProperty("selected").GetString());
+        Assert.StartsWith("added road-1 after road-a (60.0 long, side 1)", added.GetProperty("lastChange").GetString());
+        // road-a ends at 330,0,0 heading along +x: the new road starts 1.5 beyond and 4 below.
+        Assert.Equal("[331.5,-4,0]", Road("road-1")![0]!.ToJsonString());
+        Assert.True(File.Exists(Path.Combine(_content, "meshes/first-turns/road-1.json")));
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+
+        JsonElement refused = Edit("select road-a\nkey Minus\n");
+        Assert.StartsWith("refused: ", refused.GetProperty("lastChange").GetString());
+        Assert.EndsWith("stand on road-a; move or remove them first", refused.GetProperty("lastChange").GetString());
+        Assert.False(refused.GetProperty("unsaved").GetBoolean());
+
+        Edit("select road-1\nkey Minus\nkey Z\nsave\n");
+        Assert.NotNull(Road("road-1"));
+        Assert.True(File.Exists(Path.Combine(_content, "meshes/first-turns/road-1.json")));
+
+        JsonElement removed = Edit("select road-1\nkey Minus\nkey Z\nkey Y\nsave\n");
+        Assert.Equal("removed road-1", removed.GetProperty("lastChange").GetString());
+        Assert.Null(Road("road-1"));
+        Assert.False(File.Exists(Path.Combine(_content, "meshes/first-turns/road-1.json")));
+        Assert.NotNull(Road("road-a"));
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+    }
+
+    [Fact]
+    public void Edit_new_makes_a_level_with_a_first_road_and_opens_it_and_a_taken_name_is_refused()
+    {
+        string file = Path.Combine(_content, "steps.txt");
+        File.WriteAllText(file, "key Plus\nsave\n");
+
+        (int code, string output, string error) = CommandRun.Of("edit", "--content", _content, "--new", "my-ride", "--script", file, "--headless");
+
+        Assert.True(code == 0, error);
+        string[] lines = output.TrimEnd().Split('\n');
+        Assert.Equal("made templates/levels/my-ride.json; added road-1 (60.0 long, side 1) from a new curve", lines[0]);
+        JsonElement summary = JsonDocument.Parse(lines[^1]).RootElement;
+        Assert.Equal(("templates/levels/my-ride.json", "road-2", 1), (summary.GetProperty("level").GetString(), summary.GetProperty("selected").GetString(), summary.GetProperty("saves").GetInt32()));
+        JsonArray children = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "templates/levels/my-ride.json")))!["children"]!.AsArray();
+        Assert.All(new[] { "road-1", "road-2", "hero" }, id => Assert.Contains(children, c => (string?)c!["id"] == id));
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
+
+        string before = File.ReadAllText(LevelFile);
+        (int taken, _, string refusal) = CommandRun.Of("edit", "--content", _content, "--new", "first-turns", "--from", "0", "--script", file, "--headless");
+        Assert.Equal((1, "error: 'templates/levels/first-turns.json' is already in the content; choose another name"), (taken, refusal.Trim()));
+        (int both, _, string twice) = CommandRun.Of("edit", "--content", _content, "--new", "other-ride", "--level", "0", "--script", file, "--headless");
+        Assert.Equal((1, "error: --new makes the level it opens: leave out --level"), (both, twice.Trim()));
+        Assert.False(File.Exists(Path.Combine(_content, "templates/levels/other-ride.json")));
+        Assert.Equal(before, File.ReadAllText(LevelFile));
+    }
+
+    [Fact]
+    public void A_save_is_refused_while_two_path_objects_of_the_level_would_write_the_same_line_meshes()
+    {
+        // Outside paths/, first-turns-road-a.json builds into the folder of paths/first-turns-road-a.json.
+        File.Copy(Path.Combine(_content, "paths/first-turns-road-a.json"), Path.Combine(_content, "first-turns-road-a.json"));
+        string before = File.ReadAllText(LevelFile);
+
+        JsonElement summary = Edit("select road-a\ndrag-handle road-a 1 0 -90\nsave\n");
+
+        Assert.Equal("refused: first-turns-road-a.json and paths/first-turns-road-a.json would both write their line meshes into meshes/paths/first-turns-road-a/: rename or move one of them", summary.GetProperty("lastChange").GetString());
+        Assert.Equal((0, true), (summary.GetProperty("saves").GetInt32(), summary.GetProperty("unsaved").GetBoolean()));
+        Assert.Equal(before, File.ReadAllText(LevelFile));
+    }
+
     [Theory]
     [InlineData("level place obstacle --nowhere 3\n", "line 1 (level place obstacle --nowhere 3): Unrecognized command or argument '--nowhere'")]
     [InlineData("hop 1 2\n", "line 1 (hop 1 2): the steps are click, click-handle, drag, drag-handle, drag-piece, point, point-handle, move-handle, level, select, key, type, save and wait")]

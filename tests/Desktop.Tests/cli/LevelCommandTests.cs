@@ -168,6 +168,7 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
     [InlineData("list add --level trial --at 5", "a level goes at 0 to 2 in a list of 2, found 5")]
     [InlineData("list remove --level trial", "'templates/levels/trial.json' is not in the level list")]
     [InlineData("add-road --level nowhere", "no level 'nowhere': tried the list's indices and")]
+    [InlineData("add-road --level trial --after road-9", "templates/levels/trial.json has no road 'road-9' (its roads: road-1, road-2)")]
     public void A_refused_step_says_why_in_one_line_and_leaves_every_file_as_it_was(string step, string message)
     {
         Start(_withTrial);
@@ -233,6 +234,27 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
         children = Template("trial")["children"]!.AsArray();
         Assert.DoesNotContain(children, c => (string?)c!["id"] is "road-2" or "road-2-holder");
         Assert.Equal("[42.5,1.5,0]", children.Single(c => (string?)c!["id"] == "glider")!["position"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void A_road_added_after_a_road_starts_where_the_hero_falls_from_it_and_the_finish_follows_only_a_new_last_road()
+    {
+        Start(_withTrial);
+
+        Ok("add-road", "--level", "trial", "--after", "road-1", "--length", "20");
+
+        JsonArray children = Template("trial")["children"]!.AsArray();
+        string[] roads = children.Select(c => (string?)c!["id"]).Where(id => id is "road-1" or "road-2" or "road-3").ToArray()!;
+        Assert.Equal(["road-1", "road-3", "road-2"], roads);
+        Assert.Equal("[41.5,-4,0]", children.Single(c => (string?)c!["id"] == "road-3")!["components"]![0]!["fields"]!["Points"]![0]!.ToJsonString());
+        Assert.Equal("[84,-2.5,0]", children.Single(c => (string?)c!["id"] == "glider")!["position"]!.ToJsonString());
+
+        Ok("add-road", "--level", "trial", "--after", "road-2", "--length", "20");
+
+        children = Template("trial")["children"]!.AsArray();
+        Assert.Equal("[83,-8,0]", children.Single(c => (string?)c!["id"] == "road-4")!["components"]![0]!["fields"]!["Points"]![0]!.ToJsonString());
+        Assert.Equal("[105.5,-6.5,0]", children.Single(c => (string?)c!["id"] == "glider")!["position"]!.ToJsonString());
+        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
     }
 
     [Fact]

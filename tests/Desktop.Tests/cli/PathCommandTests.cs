@@ -258,4 +258,55 @@ public class PathCommandTests : IDisposable
         int code = QuarterturnCommand.Run(["--check-content", "--content", _content], new StringWriter(), error);
         return (code, error.ToString());
     }
+
+    private (int Code, string Output, string Error) PathAt(string file, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = QuarterturnCommand.Run(["author", "path", args[0], File(file), .. args[1..], "--content", _content], output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private void MakeBuildable(string file, string at)
+    {
+        Assert.Equal(0, PathAt(file, "new", "--at", at).Code);
+        Assert.Equal(0, PathAt(file, "line", "1", "--mesh", "meshes/box.json").Code);
+    }
+
+    [Theory]
+    [InlineData("paths/rail.json", "wrote meshes/paths/rail/line1.json")]
+    [InlineData("paths/city/rail.json", "wrote meshes/paths/city/rail/line1.json")]
+    [InlineData("paths/city/night/rail.json", "wrote meshes/paths/city/night/rail/line1.json")]
+    [InlineData("decor/rail.json", "wrote meshes/paths/decor/rail/line1.json")]
+    public void Line_meshes_go_into_a_folder_that_follows_the_path_object_s_path_under_paths(string file, string wrote)
+    {
+        MakeBuildable(file, "0,0,0");
+
+        (int code, string output, string error) = PathAt(file, "build");
+
+        Assert.True(code == 0, error);
+        Assert.Equal([wrote], output.TrimEnd().Split('\n').Where(l => l.StartsWith("wrote")));
+    }
+
+    [Fact]
+    public void Two_rails_of_one_file_name_in_different_folders_keep_their_own_meshes_and_a_shared_mesh_folder_is_refused()
+    {
+        MakeBuildable("paths/rail.json", "0,0,0");
+        MakeBuildable("paths/city/rail.json", "0,30,0");
+        Assert.Equal(0, PathAt("paths/rail.json", "build").Code);
+        Assert.Equal(0, PathAt("paths/city/rail.json", "build").Code);
+        Assert.NotEqual(System.IO.File.ReadAllText(File("meshes/paths/rail/line1.json")), System.IO.File.ReadAllText(File("meshes/paths/city/rail/line1.json")));
+        Assert.Equal(0, Check().Code);
+
+        // city/rail.json outside paths/ would write into meshes/paths/city/rail/ too.
+        MakeBuildable("city/rail.json", "0,60,0");
+        string before = System.IO.File.ReadAllText(File("meshes/paths/city/rail/line1.json"));
+        (int code, _, string error) = PathAt("city/rail.json", "build");
+
+        Assert.Equal((1, "error: city/rail.json and paths/city/rail.json would both write their line meshes into meshes/paths/city/rail/: rename or move one of them"), (code, error.Trim()));
+        Assert.Equal(before, System.IO.File.ReadAllText(File("meshes/paths/city/rail/line1.json")));
+        (int checkCode, string faults) = Check();
+        Assert.Equal(1, checkCode);
+        Assert.Contains("paths/city/rail.json: $: expected line meshes of its own, found city/rail.json writes its line meshes into meshes/paths/city/rail/ too: rename or move one of them", faults);
+    }
 }

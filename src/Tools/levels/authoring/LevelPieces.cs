@@ -116,9 +116,14 @@ public static class LevelPieces
         return index >= 0 ? index + 1 : null;
     }
 
-    /// <summary>The ids of the pieces standing on a road.</summary>
+    /// <summary>
+    /// The ids (or names, for objects without one) of what stands on a road: the pieces these steps
+    /// place, and any other object placed along it, such as a hand-made level's canisters.
+    /// </summary>
     public static IEnumerable<string> OnRoad(LevelDocument level, string roadId) =>
-        Pieces(level).Where(p => PlacementOf(p.Node, p.Kind).Road == roadId).Select(p => (string)p.Node["id"]!);
+        level.Children.OfType<JsonObject>()
+            .Where(n => ((string?)n["set"]?["place._road"]?["ref"] ?? (string?)LevelDocument.ComponentOf(n, "RoadPlacement")?["fields"]?["_road"]?["ref"]) == roadId)
+            .Select(n => (string?)n["id"] ?? (string?)n["name"] ?? "an unnamed object");
 
     /// <summary>Every piece the level stands on a road, with its kind.</summary>
     public static IEnumerable<(JsonObject Node, PieceKind Kind)> Pieces(LevelDocument level)

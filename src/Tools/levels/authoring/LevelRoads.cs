@@ -31,11 +31,12 @@ public static class LevelRoads
     private const float MarkerReach = 3f;
 
     /// <summary>
-    /// Adds a road after the level's roads: along <paramref name="points"/> (anchors and handles), or
-    /// straight along +x for <paramref name="length"/> from <paramref name="start"/> (by default where
-    /// the hero would fall onto it from the last road). A level's first road brings the hero and the finish.
+    /// Adds a road after the level's roads, or after road <paramref name="after"/>: along
+    /// <paramref name="points"/> (anchors and handles), or straight along +x for <paramref name="length"/>
+    /// from <paramref name="start"/> (by default where the hero would fall onto it from the road before).
+    /// A level's first road brings the hero and the finish; the finish follows the new road only when it is the last.
     /// </summary>
-    public static string Add(LevelDocument level, IReadOnlyList<Vector3>? points, Vector3? start, float? length, string? id, int? side, string source)
+    public static string Add(LevelDocument level, IReadOnlyList<Vector3>? points, Vector3? start, float? length, string? id, int? side, string source, string? after = null)
     {
         if (id != null && level.UsesId(id))
         {
@@ -54,7 +55,8 @@ public static class LevelRoads
             throw new LevelEditException($"a side is 1 to 4, found {s}");
         }
         IReadOnlyList<JsonObject> roads = level.Roads;
-        JsonObject? last = roads.Count > 0 ? roads[^1] : null;
+        JsonObject? last = after != null ? level.Road(after) : roads.Count > 0 ? roads[^1] : null;
+        bool becomesLast = last == null || roads[^1] == last;
         Vector3[] curve = points?.ToArray() ?? StraightCurve(start ?? (last != null ? FallPoint(last, DefaultGap, DefaultDrop) : Vector3.Zero), length ?? DefaultLength);
         if (curve.Length < 4 || (curve.Length - 1) % 3 != 0)
         {
@@ -71,11 +73,12 @@ public static class LevelRoads
         {
             LevelScaffold.AddRoadParts(level, roadId, curve[0], curve[^1], path.PointAtDistance(MathF.Max(0f, path.Length - 6f), EndOfPathRule.Stop));
         }
-        else
+        else if (becomesLast)
         {
             LevelScaffold.FollowLastRoad(level, LevelDocument.ControlPointsOf(last)[^1], curve[^1]);
         }
-        return $"added {roadId} ({path.Length.ToString("0.0", CultureInfo.InvariantCulture)} long, side {endSide}) from {source}";
+        string place = after != null ? $" after {after}" : "";
+        return $"added {roadId}{place} ({path.Length.ToString("0.0", CultureInfo.InvariantCulture)} long, side {endSide}) from {source}";
     }
 
     /// <summary>Removes a road with its baked holder and mesh; the hero moves to the next road when it started on this one.</summary>

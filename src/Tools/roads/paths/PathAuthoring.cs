@@ -299,6 +299,7 @@ public sealed class PathAuthoring
     public IReadOnlyList<string> Build()
     {
         PathObject1 pathObject = Load();
+        _file.RefuseSharedMeshFolder();
         BuildInMemory(pathObject);
         var written = new List<string>();
         for (int line = 1; line <= 4; line++)

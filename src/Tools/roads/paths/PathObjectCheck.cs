@@ -16,7 +16,12 @@ public static class PathObjectCheck
     {
         var faults = new List<ContentFault>();
         ContentLibrary library = ContentLibrary.Load(contentDirectory, schema);
-        foreach (string path in PathObjectFile.FindAll(contentDirectory))
+        string[] paths = PathObjectFile.FindAll(contentDirectory).ToArray();
+        foreach (IGrouping<string, string> shared in paths.GroupBy(PathObjectFile.MeshFolderOf).Where(g => g.Count() > 1))
+        {
+            faults.Add(new ContentFault(shared.Last(), "$", "line meshes of its own", $"{shared.First()} writes its line meshes into {shared.Key}/ too: rename or move one of them"));
+        }
+        foreach (string path in paths)
         {
             PathObject1 pathObject = library.GetAsset<PathObject1>(path);
             if (PathObjectSoundness.Problem(pathObject) is { } unsound)

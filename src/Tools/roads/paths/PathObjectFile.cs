@@ -12,7 +12,9 @@ namespace Quarterturn.Tools.Roads;
 /// <summary>
 /// A path object file in the content folder: read through the content library (so its mesh and
 /// colour references are checked like any other), written back whole and atomically, and the
-/// places of the line meshes it builds: meshes/paths/NAME/lineN.json.
+/// places of the line meshes it builds: meshes/paths/NAME/lineN.json for paths/NAME.json, the
+/// folders under paths/ kept (meshes/paths/city/rail/ for paths/city/rail.json), so path objects of
+/// one file name in different folders keep meshes of their own.
 /// </summary>
 public sealed partial class PathObjectFile
 {
@@ -61,8 +63,30 @@ public sealed partial class PathObjectFile
     /// <summary>Where line <paramref name="line"/>'s built mesh goes, from the content folder.</summary>
     public string LineMeshPath(int line) => LineMeshPath(ContentPath, line);
 
-    public static string LineMeshPath(string pathObjectContentPath, int line) =>
-        $"{LineMeshFolder}/{Path.GetFileNameWithoutExtension(pathObjectContentPath)}/line{line}.json";
+    public static string LineMeshPath(string pathObjectContentPath, int line) => $"{MeshFolderOf(pathObjectContentPath)}/line{line}.json";
+
+    /// <summary>The folder of a path object's line meshes: its path under paths/ (or, outside paths/, its whole path) without ".json".</summary>
+    public static string MeshFolderOf(string pathObjectContentPath)
+    {
+        string path = pathObjectContentPath.Replace('\\', '/');
+        string underPaths = path.StartsWith(PathsFolder, StringComparison.Ordinal) ? path[PathsFolder.Length..] : path;
+        return $"{LineMeshFolder}/{underPaths[..^".json".Length]}";
+    }
+
+    /// <summary>
+    /// Refuses to write line meshes that another path object of the content writes too (paths/a/b.json
+    /// and a/b.json share meshes/paths/a/b/), before anything is written.
+    /// </summary>
+    public void RefuseSharedMeshFolder()
+    {
+        string folder = MeshFolderOf(ContentPath);
+        if (FindAll(ContentDirectory).FirstOrDefault(other => other != ContentPath && MeshFolderOf(other) == folder) is string clash)
+        {
+            throw new PathEditException($"{ContentPath} and {clash} would both write their line meshes into {folder}/: rename or move one of them");
+        }
+    }
+
+    private const string PathsFolder = "paths/";
 
     public PathObject1 Load(ContentLibrary library)
     {
