@@ -182,13 +182,13 @@ public class PathCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_new_path_object_is_made_only_under_paths()
+    public void A_new_path_object_is_not_made_among_the_templates()
     {
         var error = new StringWriter();
         int code = QuarterturnCommand.Run(["author", "path", "new", File("templates/x.json"), "--content", _content], new StringWriter(), error);
 
         Assert.Equal(1, code);
-        Assert.Equal("error: a path object is made under the content folder's paths/ (found 'templates/x.json')", error.ToString().TrimEnd());
+        Assert.Equal("error: a path object is not made among the content's templates/ (found 'templates/x.json'); make it under paths/", error.ToString().TrimEnd());
         Assert.False(System.IO.File.Exists(File("templates/x.json")));
     }
 

@@ -20,6 +20,9 @@ public sealed class PathAuthoring
     /// <summary>The colour table new path objects paint their markers from, when the content has it.</summary>
     public const string DefaultColours = "assets/colors/ColorsData.json";
 
+    /// <summary>Folders of the content that hold files of other kinds.</summary>
+    private static readonly string[] OtherKindsFolders = ["templates", "scenes", "assets", "meshes"];
+
     private readonly ContentSchema _schema;
     private readonly PathObjectFile _file;
     private readonly List<string> _log = new();
@@ -50,9 +53,11 @@ public sealed class PathAuthoring
         {
             throw new PathEditException($"'{_file.FullPath}' already exists; edit it, or remove it first");
         }
-        if (!_file.ContentPath.StartsWith(PathObjectFile.Folder + "/", StringComparison.Ordinal))
+        // Among templates, scenes, data assets or meshes a path object would be taken for one of them.
+        string top = _file.ContentPath.Split('/')[0];
+        if (_file.ContentPath.Contains('/') && OtherKindsFolders.Contains(top))
         {
-            throw new PathEditException($"a path object is made under the content folder's {PathObjectFile.Folder}/ (found '{_file.ContentPath}')");
+            throw new PathEditException($"a path object is not made among the content's {top}/ (found '{_file.ContentPath}'); make it under {PathObjectFile.Folder}/");
         }
         ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
         var pathObject = new PathObject1 { Position = at };
