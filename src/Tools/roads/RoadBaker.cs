@@ -147,6 +147,11 @@ public sealed class RoadBaker
         {
             return "a holder whose mesh filter does not show the baked mesh";
         }
+        // The hero lands on what is tagged and layered as ground: a holder off either is a road no one can ride.
+        if (creator.meshHolder.Layer != Layers.Ground || creator.meshHolder.Tag != "Ground")
+        {
+            return $"a holder on the layer \"{Layers.LayerToName(creator.meshHolder.Layer)}\" with the tag \"{creator.meshHolder.Tag}\" (a road's holder is on the layer \"Ground\" with the tag \"Ground\")";
+        }
         ColorsPathData[] stretches = creator.Colors.Select(c => new ColorsPathData(c.Point, c.PlayerSide)).ToArray();
         RoadMeshGeometry fresh = RoadMeshGeometry.Build(creator.Frames(), creator.roadWidth, creator.thickness, stretches, creator.RoadColorsDataService.ColorForRoad);
         if (fresh.Vertices.Length != baked.VertexCount || (stretches.Length > 0 && stretches[^1].Point != creator.Colors[^1].Point))

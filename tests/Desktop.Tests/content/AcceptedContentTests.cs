@@ -53,6 +53,8 @@ public class AcceptedContentTests : IDisposable
         "error: assets/LevelManagerData.json: $.fields._levelArray[7]: expected a level template, with one LevelController, on its root, found \"templates/levels/fuel-run.json\", which nests another level", null)]
     [InlineData("templates/levels/steps-down.json", @"""_mesh"":\s*\{[^}]*\},?", "",
         "error: templates/levels/steps-down.json: $.children[0].components[1]: expected a road mesh baked from its current path (run `quarterturn author bake-roads`), found meshes/steps-down/road-a.json, a holder whose mesh filter does not show the baked mesh", "1")]
+    [InlineData("templates/levels/switchbacks.json", @"""layer"": ""Ground"",", "",
+        "error: templates/levels/switchbacks.json: $.children[0].components[1]: expected a road mesh baked from its current path (run `quarterturn author bake-roads`), found meshes/switchbacks/road-a.json, a holder on the layer \"Default\" with the tag \"Ground\" (a road's holder is on the layer \"Ground\" with the tag \"Ground\")", "9")]
     [InlineData("templates/levels/live-wires.json", @"""name"": ""Death height"",\s*""position"": \[[^\]]*\],", "\"name\": \"Death height\",",
         "error: templates/levels/live-wires.json: $.children[0].components[1]: expected a road at least 1 units above the level's death height (y = 0), found a road down to y = ", "3")]
     public void Content_the_perfect_player_could_not_win_or_that_fails_at_a_sound_is_refused(string file, string pattern, string replacement, string fault, string? startLevel)
