@@ -15,7 +15,7 @@ public static class DataFile
     {
         if (OperatingSystem.IsWindows())
         {
-            return new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read);
+            return new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, Unbuffered);
         }
         OpenFlags flags = OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC | (append ? OpenFlags.O_APPEND : 0);
         int descriptor = Syscall.open(path, flags, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR | FilePermissions.S_IRGRP | FilePermissions.S_IROTH);
@@ -33,6 +33,10 @@ public static class DataFile
             Syscall.close(descriptor);
             throw new IOException($"'{path}' is not a regular file");
         }
-        return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Write);
+        return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Write, Unbuffered);
     }
+
+    // Every caller writes whole lines or whole files (the log through a writer of its own), so a
+    // stream buffer would only be a few kilobytes made anew for each analytics event.
+    private const int Unbuffered = 0;
 }
