@@ -99,7 +99,7 @@ public sealed class EndsBenchmark : IBenchmark
         int levelIndex = game.Levels.CurrentLevelIndex;
         for (int frame = 0; frame < MaxFramesPerStage; frame++)
         {
-            int writes = game.Session.Store.Writes;
+            int writes = game.Session.Store.SavesBegun;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long before = Stopwatch.GetTimestamp();
             game.Host.Step();
@@ -115,7 +115,7 @@ public sealed class EndsBenchmark : IBenchmark
                 }
                 return;
             }
-            if (game.Session.Store.Writes != writes)
+            if (game.Session.Store.SavesBegun != writes)
             {
                 ends.Writes++;
                 ends.WriteBytes += bytes;

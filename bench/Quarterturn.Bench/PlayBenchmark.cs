@@ -58,13 +58,13 @@ public sealed class PlayBenchmark : IBenchmark
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < framesPerLevel; i++, frame++)
             {
-                int writes = game.Session.Store.Writes;
+                int writes = game.Session.Store.SavesBegun;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long before = Stopwatch.GetTimestamp();
                 game.Host.Step();
                 ride.Ticks[frame] = Stopwatch.GetTimestamp() - before;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                if (game.Session.Store.Writes != writes)
+                if (game.Session.Store.SavesBegun != writes)
                 {
                     ride.Writes++;
                     ride.WriteBytes += bytes;

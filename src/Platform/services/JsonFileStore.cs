@@ -83,6 +83,12 @@ public sealed class JsonFileStore : IPersistentStore
     /// <summary>How many times the values have reached the disk.</summary>
     public int Writes => Volatile.Read(ref _writes);
 
+    /// <summary>
+    /// How many saves the main thread has begun, written at once or handed to the writer thread: the
+    /// frame that begins one pays for turning the values into bytes, whenever the disk sees them.
+    /// </summary>
+    public int SavesBegun { get; private set; }
+
     /// <summary>Writes the values now, on the calling thread, after any write already under way.</summary>
     public void Save()
     {
@@ -139,6 +145,7 @@ public sealed class JsonFileStore : IPersistentStore
 
     private byte[] Serialize(out long version)
     {
+        SavesBegun++;
         version = ++_version;
         return JsonSerializer.SerializeToUtf8Bytes(_values, Indented);
     }
