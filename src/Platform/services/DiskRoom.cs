@@ -12,7 +12,13 @@ public sealed class DiskRoom
     /// <summary>Room kept free: a few saves (a store file is at most 64 KiB, written twice) with a wide margin.</summary>
     public const long ReservedBytes = 1024 * 1024;
 
+    /// <summary>Free room past which the disk is asked again only once a second, not before every line.</summary>
+    private const long AmpleBytes = ReservedBytes + 64 * 1024 * 1024;
+
     private readonly Func<long> _freeBytes;
+    private long _knownFree;
+    private long _askedAt;
+    private bool _asked;
 
     public DiskRoom(Func<long> freeBytes) => _freeBytes = freeBytes;
 
@@ -20,7 +26,20 @@ public sealed class DiskRoom
     public static DiskRoom Of(string folder) => new(() => FreeBytes(folder));
 
     /// <summary>True when a line of <paramref name="bytes"/> still leaves the reserve free.</summary>
-    public bool AllowsLine(int bytes) => _freeBytes() - bytes >= ReservedBytes;
+    public bool AllowsLine(int bytes)
+    {
+        // A disk with ample room is not asked before every line (the log writes some while riding):
+        // the lines since are taken off what it last said, and it is asked again after a second.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_asked || _knownFree - bytes < AmpleBytes || System.Diagnostics.Stopwatch.GetElapsedTime(_askedAt, now).TotalSeconds >= 1)
+        {
+            _knownFree = _freeBytes();
+            _askedAt = now;
+            _asked = true;
+        }
+        _knownFree -= bytes;
+        return _knownFree >= ReservedBytes;
+    }
 
     private static long FreeBytes(string folder)
     {

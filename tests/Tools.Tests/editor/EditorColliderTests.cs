@@ -4,32 +4,23 @@ using Quarterturn.Platform.Hosting;
 using Quarterturn.Platform.Input;
 using Quarterturn.Tools.Editor;
 using Quarterturn.Tools.Tests.Roads.Paths;
+using Quarterturn.Tools.Tests.Support;
 
 namespace Quarterturn.Tools.Tests.Editor;
 
 public class EditorColliderTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+    private readonly ContentCopy _copy = new();
 
-    private readonly string _content = Directory.CreateTempSubdirectory("qt-editor-collider-").FullName;
+    private string ContentRoot => _copy.Root;
 
-    public EditorColliderTests()
-    {
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(_content, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose() => _copy.Dispose();
 
     [Fact]
     public void The_collider_key_then_save_writes_line_1_s_collider_onto_the_level_objects_that_show_it()
     {
         var host = new HeadlessHost();
-        var editor = new LevelEditor(_content, 0, host.Runtime, PathContent.Schema());
+        var editor = new LevelEditor(ContentRoot, 0, host.Runtime, PathContent.Schema());
         host.Scene.CreateObject("Editor").AddComponent<EditorDriver>().Editor = editor;
         host.RunFrames(1);
         var path = (PathObjectCurve)editor.Current;
@@ -38,7 +29,7 @@ public class EditorColliderTests : IDisposable
         host.Input.KeyAt(host.NextFrame, Key.C).KeyAt(host.NextFrame + 1, Key.S);
         host.RunFrames(2);
 
-        JsonNode level = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, editor.LevelPath)))!;
+        JsonNode level = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoot, editor.LevelPath)))!;
         JsonObject[] showing = Objects(level).Where(o => (o["components"] as JsonArray)?.Any(c => (string?)c?["fields"]?["_mesh"]?["asset"] == line1) == true).ToArray();
         Assert.NotEmpty(showing);
         Assert.All(showing, o =>
@@ -46,7 +37,7 @@ public class EditorColliderTests : IDisposable
             Assert.Equal(("Ground", 6), ((string?)o["tag"], (int?)o["layer"]));
             Assert.Contains(o["components"]!.AsArray(), c => (string?)c!["type"] == "MeshCollider");
         });
-        Assert.Empty(ContentLibrary.Check(_content, PathContent.Schema()));
+        Assert.Empty(ContentLibrary.Check(ContentRoot, PathContent.Schema()));
     }
 
     private static IEnumerable<JsonObject> Objects(JsonNode node) =>

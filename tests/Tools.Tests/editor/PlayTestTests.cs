@@ -3,39 +3,30 @@ using Quarterturn.Platform.Hosting;
 using Quarterturn.Platform.Input;
 using Quarterturn.Tools.Editor;
 using Quarterturn.Tools.Tests.Roads.Paths;
+using Quarterturn.Tools.Tests.Support;
 using Zabrino.TestNewRoadCreator;
 
 namespace Quarterturn.Tools.Tests.Editor;
 
 public class PlayTestTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+    private readonly ContentCopy _copy = new();
 
-    private readonly string _content = Directory.CreateTempSubdirectory("qt-play-test-").FullName;
+    private string ContentRoot => _copy.Root;
 
-    public PlayTestTests()
-    {
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(_content, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose() => _copy.Dispose();
 
     [Fact]
     public void P_plays_the_edited_level_unsaved_and_Escape_comes_back_to_the_editor_as_it_was()
     {
         var host = new HeadlessHost();
-        var editor = new LevelEditor(_content, 0, host.Runtime, PathContent.Schema());
+        var editor = new LevelEditor(ContentRoot, 0, host.Runtime, PathContent.Schema());
         host.Scene.CreateObject("Editor").AddComponent<EditorDriver>().Editor = editor;
         host.RunFrames(1);
         editor.Select(editor.Curves.FindIndex(c => c.Name == "road-a"));
         Vector3 raised = editor.Current.Handles[1] + new Vector3(0, 3, 0);
         editor.MoveHandle(1, raised);
-        string levelFile = File.ReadAllText(Path.Combine(_content, editor.LevelPath));
+        string levelFile = File.ReadAllText(Path.Combine(ContentRoot, editor.LevelPath));
 
         host.Input.KeyAt(host.NextFrame, Key.P);
         host.RunFrames(120);
@@ -57,7 +48,7 @@ public class PlayTestTests : IDisposable
         Assert.False(Assert.Single(followers).Enabled);
         Assert.True(editor.Level.ActiveSelf);
         Assert.Equal(("road-a", raised, true), (editor.Current.Name, editor.Current.Handles[1], editor.IsDirty));
-        Assert.Equal(levelFile, File.ReadAllText(Path.Combine(_content, editor.LevelPath)));
+        Assert.Equal(levelFile, File.ReadAllText(Path.Combine(ContentRoot, editor.LevelPath)));
         Assert.True(editor.Undo());
         Assert.NotEqual(raised, editor.Current.Handles[1]);
     }
