@@ -61,12 +61,13 @@ internal static class LevelDressing
             string file = PathObjectOf(name, roadId);
             var path = new PathAuthoring(content, Path.Combine(content, file), schema);
             path.New(Vector3.Zero, $"{templatePath}#{roadId}");
-            path.SetLine(1, Kerbs, 0f, null, null);
+            var lines = new List<LineSetting> { new(1, Kerbs, 0f, null, null) };
             if (look.HasRails)
             {
-                path.SetLine(2, Rails, 0f, RailColour, true);
+                lines.Add(new(2, Rails, 0f, RailColour, true));
             }
-            path.SetLine(4, Piers, 0f, look.Piers, true);
+            lines.Add(new(4, Piers, 0f, look.Piers, true));
+            path.SetLines(lines);
             written.Add(file);
             written.AddRange(path.Build());
             string title = "Road " + roadId["road-".Length..];

@@ -95,10 +95,14 @@ public sealed class PathAuthoring
     }
 
     /// <summary>Loads the file, applies <paramref name="edit"/> and writes the result; nothing is written when the edit refuses.</summary>
-    public PathObject1 Edit(Action<PathObject1> edit)
+    public PathObject1 Edit(Action<PathObject1> edit) => Edit((pathObject, _) => edit(pathObject));
+
+    // The content read to load the file also serves the assets a step looks up: reading it is most of a step's time.
+    private PathObject1 Edit(Action<PathObject1, ContentLibrary> edit)
     {
-        PathObject1 pathObject = Load();
-        edit(pathObject);
+        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
+        PathObject1 pathObject = _file.Load(library);
+        edit(pathObject, library);
         _file.Save(pathObject);
         return pathObject;
     }
@@ -181,8 +185,21 @@ public sealed class PathAuthoring
     });
 
     /// <summary>Sets what line <paramref name="line"/> is built from and how it is placed and painted.</summary>
-    public void SetLine(int line, string? meshAsset, float? offset, Color32? colour, bool? spawn) => Edit(p =>
+    public void SetLine(int line, string? meshAsset, float? offset, Color32? colour, bool? spawn) =>
+        SetLines([new LineSetting(line, meshAsset, offset, colour, spawn)]);
+
+    /// <summary>Sets several lines in one step, in order; when one is refused, none is written.</summary>
+    public void SetLines(IReadOnlyList<LineSetting> lines) => Edit((p, library) =>
     {
+        foreach (LineSetting setting in lines)
+        {
+            SetLine(p, library, setting);
+        }
+    });
+
+    private static void SetLine(PathObject1 p, ContentLibrary library, LineSetting setting)
+    {
+        (int line, string? meshAsset, float? offset, Color32? colour, bool? spawn) = setting;
         CheckIndex("line", line - 1, 4, first: 1);
         if (line == 1 && (colour != null || spawn != null))
         {
@@ -190,7 +207,6 @@ public sealed class PathAuthoring
         }
         if (meshAsset != null)
         {
-            ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
             MeshAsset mesh;
             try
             {
@@ -219,7 +235,7 @@ public sealed class PathAuthoring
             }
             _ = line switch { 2 => p.isNeedSpawnLine2 = b, 3 => p.isNeedSpawnLine3 = b, _ => p.isNeedSpawnLine4 = b };
         }
-    });
+    }
 
     /// <summary>Switches the guides the editor draws for this path object; null leaves a flag as it is.</summary>
     public void SetGuides(bool? normals, bool? tangents, bool? binormals, bool? segmentNumbers) => Edit(p =>
@@ -232,9 +248,8 @@ public sealed class PathAuthoring
     });
 
     /// <summary>Sets the material every line is shown with.</summary>
-    public void SetMaterial(string materialAsset) => Edit(p =>
+    public void SetMaterial(string materialAsset) => Edit((p, library) =>
     {
-        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
         try
         {
             p.material = library.GetAsset<Material>(materialAsset);
