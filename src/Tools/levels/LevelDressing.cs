@@ -60,16 +60,15 @@ internal static class LevelDressing
         {
             string file = PathObjectOf(name, roadId);
             var path = new PathAuthoring(content, Path.Combine(content, file), schema);
-            path.New(Vector3.Zero, $"{templatePath}#{roadId}");
             var lines = new List<LineSetting> { new(1, Kerbs, 0f, null, null) };
             if (look.HasRails)
             {
                 lines.Add(new(2, Rails, 0f, RailColour, true));
             }
             lines.Add(new(4, Piers, 0f, look.Piers, true));
-            path.SetLines(lines);
+            IReadOnlyList<string> meshes = path.NewBuilt($"{templatePath}#{roadId}", lines);
             written.Add(file);
-            written.AddRange(path.Build());
+            written.AddRange(meshes);
             string title = "Road " + roadId["road-".Length..];
             dressing.Add(Line(title + " kerbs", path.File.LineMeshPath(1), look.KerbMaterial));
             if (look.HasRails)

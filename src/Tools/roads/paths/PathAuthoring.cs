@@ -49,6 +49,29 @@ public sealed class PathAuthoring
     /// </summary>
     public PathObject1 New(Vector3 at, string? alongRoad = null)
     {
+        PathObject1 pathObject = Create(ContentLibrary.Load(_file.ContentDirectory, _schema), at, alongRoad);
+        _file.Save(pathObject);
+        return pathObject;
+    }
+
+    /// <summary>
+    /// A new path object along a road with its lines set and built: what <see cref="New"/>,
+    /// <see cref="SetLine"/> for each line and <see cref="Build"/> make one after another, on one
+    /// reading of the content. Returns the mesh files written.
+    /// </summary>
+    public IReadOnlyList<string> NewBuilt(string alongRoad, IReadOnlyList<LineSetting> lines)
+    {
+        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
+        PathObject1 pathObject = Create(library, Vector3.Zero, alongRoad);
+        foreach (LineSetting setting in lines)
+        {
+            SetLine(pathObject, library, setting);
+        }
+        return BuildAndSave(pathObject);
+    }
+
+    private PathObject1 Create(ContentLibrary library, Vector3 at, string? alongRoad)
+    {
         if (_file.Exists)
         {
             throw new PathEditException($"'{_file.FullPath}' already exists; edit it, or remove it first");
@@ -59,7 +82,6 @@ public sealed class PathAuthoring
         {
             throw new PathEditException($"a path object is not made among the content's {top}/ (found '{_file.ContentPath}'); make it under {PathObjectFile.Folder}/");
         }
-        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
         var pathObject = new PathObject1 { Position = at };
         if (System.IO.File.Exists(Path.Combine(_file.ContentDirectory, DefaultColours)))
         {
@@ -71,7 +93,6 @@ public sealed class PathAuthoring
             pathObject.bezier.points = RoadCurve(library, alongRoad);
             pathObject.editorData = new PathObjectEditorData(pathObject.bezier.NumSegments);
         }
-        _file.Save(pathObject);
         return pathObject;
     }
 
@@ -186,16 +207,7 @@ public sealed class PathAuthoring
 
     /// <summary>Sets what line <paramref name="line"/> is built from and how it is placed and painted.</summary>
     public void SetLine(int line, string? meshAsset, float? offset, Color32? colour, bool? spawn) =>
-        SetLines([new LineSetting(line, meshAsset, offset, colour, spawn)]);
-
-    /// <summary>Sets several lines in one step, in order; when one is refused, none is written.</summary>
-    public void SetLines(IReadOnlyList<LineSetting> lines) => Edit((p, library) =>
-    {
-        foreach (LineSetting setting in lines)
-        {
-            SetLine(p, library, setting);
-        }
-    });
+        Edit((p, library) => SetLine(p, library, new LineSetting(line, meshAsset, offset, colour, spawn)));
 
     private static void SetLine(PathObject1 p, ContentLibrary library, LineSetting setting)
     {
@@ -316,9 +328,10 @@ public sealed class PathAuthoring
     public void ClearSlices() => Edit(p => p.Slices.Clear());
 
     /// <summary>Builds every line and writes the line meshes and the path object; returns the mesh files written.</summary>
-    public IReadOnlyList<string> Build()
+    public IReadOnlyList<string> Build() => BuildAndSave(Load());
+
+    private IReadOnlyList<string> BuildAndSave(PathObject1 pathObject)
     {
-        PathObject1 pathObject = Load();
         _file.RefuseSharedMeshFolder();
         BuildInMemory(pathObject);
         var written = new List<string>();
