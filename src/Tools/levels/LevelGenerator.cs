@@ -83,16 +83,16 @@ public static class LevelGenerator
                 Write(staging, templatePath, LevelTemplateWriter.Template(layout, $"Generated level {seed} (difficulty {difficulty})", levelDataPath));
                 Write(staging, levelDataPath, LevelTemplateWriter.LevelData(layout));
                 new RoadBaker(staging, schema).BakeAll();
-                IReadOnlyList<ContentFault> faults = ContentLibrary.Check(staging, schema);
-                if (faults.Count == 0)
+                ContentLibrary? content = ContentCheck.Read(staging, schema, out IReadOnlyList<ContentFault> faults);
+                if (content != null)
                 {
-                    faults = new RoadBaker(staging, schema).Check();
+                    faults = new RoadBaker(staging, schema).Check(content.Reopen());
                 }
-                if (faults.Count > 0)
+                if (content == null || faults.Count > 0)
                 {
                     throw new LevelGenerationException("the generated level does not check clean: " + string.Join("; ", faults));
                 }
-                TrialResult trial = LevelTrial.Play(staging, schema, 0, skill: null);
+                TrialResult trial = LevelTrial.Play(content, 0, skill: null);
                 if (trial.Won == true)
                 {
                     // The look and the dressing change nothing the hero rides: only a won layout is dressed.
