@@ -82,11 +82,21 @@ public static class LevelGenerator
                 DeleteRoadMeshes(staging, meshFolder);
                 Write(staging, templatePath, LevelTemplateWriter.Template(layout, $"Generated level {seed} (difficulty {difficulty})", levelDataPath));
                 Write(staging, levelDataPath, LevelTemplateWriter.LevelData(layout));
-                new RoadBaker(staging, schema).BakeAll();
+                // The first attempt bakes and checks the roads of every template of the staging copy; a
+                // later one changes only this level's, so only its roads are baked and checked again.
+                string[]? changed = attempt == 0 ? null : [templatePath];
+                if (changed == null)
+                {
+                    new RoadBaker(staging, schema).BakeAll();
+                }
+                else
+                {
+                    new RoadBaker(staging, schema).Bake(templatePath);
+                }
                 ContentLibrary? content = ContentCheck.Read(staging, schema, out IReadOnlyList<ContentFault> faults);
                 if (content != null)
                 {
-                    faults = new RoadBaker(staging, schema).Check(content.Reopen());
+                    faults = new RoadBaker(staging, schema).Check(content.Reopen(), changed);
                 }
                 if (content == null || faults.Count > 0)
                 {
