@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Quarterturn.Desktop.Tests.Cli;
 
 /// <summary>`quarterturn edit --script FILE --headless`: the script itself, the steps it takes and the lines it refuses.</summary>
+[RunsLong]
 public class EditScriptTests : IDisposable
 {
     private readonly ScriptedEditor _editor = new();

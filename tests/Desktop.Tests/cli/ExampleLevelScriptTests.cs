@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 namespace Quarterturn.Desktop.Tests.Cli;
 
 /// <summary>The documented example script's level, made step by step on the trimmed content and played to a win.</summary>
+[RunsLong]
 public class ExampleLevelScriptTests : IDisposable
 {
     private readonly string _content = TrimmedContent.Make();

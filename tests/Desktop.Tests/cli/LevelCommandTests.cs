@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 namespace Quarterturn.Desktop.Tests.Cli;
 
 /// <summary>The `author level` steps on a scratch copy of the shipped content that keeps two shipped levels.</summary>
+[RunsLong]
 public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Prepared>
 {
     private readonly Lazy<string> _trimmed;

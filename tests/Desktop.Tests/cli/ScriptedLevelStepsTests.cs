@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 namespace Quarterturn.Desktop.Tests.Cli;
 
 /// <summary>Pieces and level steps in an editor script: the command line's steps, exact coordinates, and pieces placed and dragged under the pointer.</summary>
+[RunsLong]
 public class ScriptedLevelStepsTests : IDisposable
 {
     private readonly ScriptedEditor _editor = new();

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 namespace Quarterturn.Desktop.Tests.Cli;
 
 /// <summary>Roads edited by an editor script: an anchor dragged, roads added and removed, and a new level made.</summary>
+[RunsLong]
 public class ScriptedRoadEditTests : IDisposable
 {
     private readonly ScriptedEditor _editor = new();

@@ -19,6 +19,7 @@ namespace Quarterturn.Desktop.Tests.Content;
 /// must win it (QT_FUZZ_PLAY=0: three frames only). QT_FUZZ_SEED and QT_FUZZ_MUTANTS run another
 /// batch, and QT_FUZZ_REPORT=FILE writes its figures there (the long run: see docs/architecture.md).
 /// </summary>
+[RunsLong]
 public class ContentFuzzTests : IDisposable
 {
     private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;

@@ -5,6 +5,7 @@ using Quarterturn.Platform.Rendering;
 namespace Quarterturn.Desktop.Tests.Window;
 
 /// <summary>Escape pressed on the keyboard in the real window opens the pause menu over the game, which stays open.</summary>
+[RunsLong]
 public class PauseMenuWindowTests
 {
     [WindowTheory(PressesKeys = true)]

@@ -5,6 +5,7 @@ using Quarterturn.Tools.Tests.Support;
 namespace Quarterturn.Tools.Tests.Levels;
 
 /// <summary>The generator's own check: many levels generated into one content, checked together and played there.</summary>
+[RunsLong]
 public class GeneratorCheckTests
 {
     [Fact]

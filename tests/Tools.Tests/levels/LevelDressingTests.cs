@@ -5,6 +5,7 @@ using Quarterturn.Tools.Tests.Support;
 namespace Quarterturn.Tools.Tests.Levels;
 
 /// <summary>A generated level's look and the dressing along its roads.</summary>
+[RunsLong]
 public class LevelDressingTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Quarterturn.Tools.Tests.Support;
 
 namespace Quarterturn.Tools.Tests.Levels;
 
+[RunsLong]
 public class LevelGeneratorTests
 {
     [Fact]

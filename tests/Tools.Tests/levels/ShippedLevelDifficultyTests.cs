@@ -4,6 +4,7 @@ using Quarterturn.Tools.Tests.Support;
 namespace Quarterturn.Tools.Tests.Levels;
 
 /// <summary>How hard the shipped levels are for players of every skill, as the level report tells it.</summary>
+[RunsLong]
 public class ShippedLevelDifficultyTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
