@@ -10,16 +10,25 @@ internal static class KeyboardAtTheWindow
 {
     public static string? ToolPath => new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
 
-    /// <summary>Waits up to <paramref name="waitSeconds"/> for a window titled <paramref name="title"/>, focuses it and presses <paramref name="key"/>.</summary>
-    public static void Press(string display, string title, string key, int waitSeconds)
+    /// <summary>
+    /// Waits up to <paramref name="waitSeconds"/> for a window titled <paramref name="title"/> and for
+    /// <paramref name="ready"/> (the game saying its level is in), focuses the window and presses <paramref name="key"/>.
+    /// </summary>
+    public static void Press(string display, string title, string key, int waitSeconds, Task ready)
     {
         string window = Run(display, waitSeconds, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         Run(display, 10, "windowfocus", "--sync", window);
         // The window shows before the level is in, and a frame that long takes a quick press and its
-        // release as one: nothing pressed. A person's key stays down for a few frames, and so does this one.
-        Thread.Sleep(4000);
+        // release as one: nothing pressed. How long that takes depends on the machine's load, so the
+        // press waits for the game's word. A person's key stays down for a few frames, and so does this
+        // one (well short of the display's key repeat).
+        if (!ready.Wait(TimeSpan.FromSeconds(waitSeconds)))
+        {
+            throw new TimeoutException($"the game did not bring its level in within {waitSeconds} s");
+        }
+        Thread.Sleep(500);
         Run(display, 10, "keydown", key);
-        Thread.Sleep(200);
+        Thread.Sleep(400);
         Run(display, 10, "keyup", key);
     }
 

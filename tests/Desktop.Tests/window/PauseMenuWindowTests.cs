@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
 
@@ -25,11 +26,36 @@ public class PauseMenuWindowTests
             };
             run.Environment["DISPLAY"] = display.Name;
             using Process game = Process.Start(run)!;
-            Task<string> log = game.StandardError.ReadToEndAsync();
-            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60);
+            var log = new StringBuilder();
+            // The first level's start, as the verbose log tells it.
+            var levelIn = new TaskCompletionSource();
+            game.ErrorDataReceived += (_, line) =>
+            {
+                if (line.Data == null)
+                {
+                    return;
+                }
+                lock (log)
+                {
+                    log.AppendLine(line.Data);
+                }
+                if (line.Data.StartsWith("analytics: Level_1 ", StringComparison.Ordinal))
+                {
+                    levelIn.TrySetResult();
+                }
+            };
+            game.BeginErrorReadLine();
+            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, levelIn.Task);
             Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
-            Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {log.Result}");
-            Assert.Contains("pause menu: Open", log.Result);
+            // The exit waited for above leaves the last lines of standard error still to be read.
+            game.WaitForExit();
+            string text;
+            lock (log)
+            {
+                text = log.ToString();
+            }
+            Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {text}");
+            Assert.Contains("pause menu: Open", text);
 
             Texture2D image = PngDecoder.Decode("shot", File.ReadAllBytes(shot), shot);
             // Down the menu's card beside its items, where the game shows sky, buildings and hills: one even navy.
