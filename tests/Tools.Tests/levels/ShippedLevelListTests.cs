@@ -9,18 +9,15 @@ public class ShippedLevelListTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static int ListLength() =>
-        ContentLibrary.Load(Shipped, ContentCopy.Schema).GetAsset<LevelManagerData>(LevelReport.LevelListFile).LevelArray.Length;
-
     [Fact]
     public void Every_level_of_the_list_is_won_by_the_perfect_player_after_30_to_60_seconds_of_riding()
     {
-        int count = ListLength();
+        ContentLibrary content = ContentLibrary.Load(Shipped, ContentCopy.Schema);
+        int count = content.Reopen().GetAsset<LevelManagerData>(LevelReport.LevelListFile).LevelArray.Length;
         Assert.True(count >= 12, $"the list has only {count} levels");
 
         // Each trial is a run of its own, so the levels play side by side.
         var results = new TrialResult[count];
-        ContentLibrary content = ContentLibrary.Load(Shipped, ContentCopy.Schema);
         Parallel.For(0, count, i => results[i] = LevelTrial.Play(content, i, skill: null, frameLimit: 60 * 65));
 
         for (int i = 0; i < count; i++)
