@@ -23,7 +23,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private const float StepTolerance = 1e-5f;
 
-    private const int EngineWarmUpBodies = 64;
+    // More than a level's worth of bodies: the engine's store of what it kept of removed bodies grew
+    // in play at 64, when a canister taken late in a busy level went.
+    private const int EngineWarmUpBodies = 256;
 
     private const int EngineWarmUpEntries = 2048;
 

@@ -56,6 +56,13 @@ public class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_room_of_a_real_disk_is_asked_and_a_disk_that_cannot_be_asked_is_taken_to_have_room()
+    {
+        Assert.True(DiskRoom.Of(_folder.Path).AllowsLine(100));
+        Assert.True(DiskRoom.Of(_folder.File("gone/deeper")).AllowsLine(100));
+    }
+
+    [Fact]
     public void On_a_nearly_full_disk_the_log_and_analytics_drop_lines_and_say_so_once_keeping_room_for_the_saves()
     {
         long free = 2 * 1024 * 1024;
