@@ -23,9 +23,10 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private const float StepTolerance = 1e-5f;
 
-    // More than a level's worth of bodies: the engine's store of what it kept of removed bodies grew
-    // in play at 64, when a canister taken late in a busy level went.
-    private const int EngineWarmUpBodies = 256;
+    // Twice what sufficed before: at 64 one of the engine's stores still grew in play, when a canister
+    // was taken in the fifth shipped level (about 45 bodies). Each doubling costs about a third of a
+    // millisecond for every world made.
+    private const int EngineWarmUpBodies = 128;
 
     private const int EngineWarmUpEntries = 2048;
 
