@@ -421,11 +421,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
-            // An index loop: enumerating the read-only list would allocate for every collider looked at.
-            IReadOnlyList<Component> components = t.SceneObject.Components;
-            for (int i = 0; i < components.Count; i++)
+            // An index loop: enumerating the components would allocate for every collider looked at.
+            SceneObject obj = t.SceneObject;
+            for (int i = 0; i < obj.ComponentCount; i++)
             {
-                if (components[i] is RigidBody { Body: not null } carrier)
+                if (obj.GetComponentAt(i) is RigidBody { Body: not null } carrier)
                 {
                     return carrier;
                 }
