@@ -197,9 +197,10 @@ public sealed class MeshAsset : ValueAsset<Mesh>
             {
                 throw new AuthoredDataException(at + ".subMesh", "a sub-mesh 0 or above", part.subMesh.ToString());
             }
-            if (!(part.scale.X != 0f && part.scale.Y != 0f && part.scale.Z != 0f))
+            // A part squashed flat (or nearly) has no normals to give: they would come out infinite.
+            if (!(MathF.Abs(part.scale.X) >= MinPartScale && MathF.Abs(part.scale.Y) >= MinPartScale && MathF.Abs(part.scale.Z) >= MinPartScale))
             {
-                throw new AuthoredDataException(at + ".scale", "a scale that is not 0 along any axis", part.scale.ToString());
+                throw new AuthoredDataException(at + ".scale", $"a scale of at least {MinPartScale.ToString(System.Globalization.CultureInfo.InvariantCulture)} (either way) along every axis", part.scale.ToString());
             }
             Append(Primitives.Create(part.primitive), part, points, normalsMade, uv, triangles[part.subMesh] ??= new List<int>());
         }
@@ -276,6 +277,8 @@ public sealed class MeshAsset : ValueAsset<Mesh>
 
     private static Vector3 Positive(string field, Vector3 value) =>
         value.X > 0f && value.Y > 0f && value.Z > 0f ? value : throw new AuthoredDataException(field, "measures above 0", value.ToString());
+
+    private const float MinPartScale = 0.0001f;
 
     /// <summary>Steps of a primitive: a few hundred already make a smooth shape, and each one costs vertices.</summary>
     public const int MaxSteps = 256;

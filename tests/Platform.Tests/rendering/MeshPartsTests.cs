@@ -91,7 +91,9 @@ public class MeshPartsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "primitive": "Box", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 0, 1], "subMesh": 0 }""", "$.fields.parts[0].scale", "a scale that is not 0 along any axis")]
+    [InlineData("""{ "primitive": "Box", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 0, 1], "subMesh": 0 }""", "$.fields.parts[0].scale", "a scale of at least 0.0001 (either way) along every axis")]
+    [InlineData("""{ "primitive": "Box", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 1, -1e-30], "subMesh": 0 }""", "$.fields.parts[0].scale", "a scale of at least 0.0001 (either way) along every axis")]
+    [InlineData("""{ "primitive": "Box", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 1, 1], "subMesh": -1 }""", "$.fields.parts[0].subMesh", "a sub-mesh 0 or above")]
     [InlineData("""{ "primitive": "None", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 1, 1], "subMesh": 0 }""", "$.fields.parts[0].primitive", "one of Box, Sphere, Cylinder, Cone, Torus, Plane")]
     [InlineData("""{ "primitive": "Box", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 1, 1], "subMesh": 2 }""", "$.fields.parts", "a part in every sub-mesh 0 to 2")]
     public void A_part_the_mesh_cannot_be_made_of_is_refused_naming_it(string part, string jsonPath, string expected)
