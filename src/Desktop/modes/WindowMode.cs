@@ -16,7 +16,7 @@ internal static class WindowMode
         LaunchOptions opened = options with { DataDirectory = replayFolder?.Path ?? options.DataDirectory };
         // The content is read and checked on other cores while the window opens; nothing is built
         // from it before the check is done, and faults close the window before it draws a frame.
-        Task<GameSession> opening = Task.Run(() => GameSession.Open(opened, error));
+        Task<GameSession> opening = Task.Run(() => { var s = GameSession.Open(opened, error); Console.Error.WriteLine($"PROBE content-open t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}"); return s; });
         // A recorded or replayed run steps evenly on a clock of its own, as a headless one does.
         ManualRealTimeClock? steppedClock = options.Stepped ? new ManualRealTimeClock() : null;
         GameSession? session = null;
@@ -81,7 +81,9 @@ internal static class WindowMode
         }
         // What reading the content left behind goes back to the system before the window's first
         // frame adds the driver's memory to the game's (about 20 MiB, in about 13 ms).
+Console.Error.WriteLine($"PROBE built t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Console.Error.WriteLine($"PROBE collected t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
         return (runtime, new WindowOptions
         {
             Width = size.Width,
