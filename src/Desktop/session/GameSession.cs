@@ -74,6 +74,9 @@ internal sealed class GameSession : IDisposable
                 ? ContentLibrary.OpenChecked(options.ContentDirectory, GameContent.Schema())
                 : ContentLibrary.Load(options.ContentDirectory, GameContent.Schema());
             var session = new GameSession(options, dataDirectory, log, logFile, content) { ContentCheckedBefore = checkedBefore };
+            log.Info(checkedBefore
+                ? $"Content: '{options.ContentDirectory}' passed its check before and is unchanged; its files are read as the run needs them."
+                : $"Content: '{options.ContentDirectory}' checked at the start (run --check-content once to start without it).");
             session.ReadAheadFirstLevel();
             return session;
         }
