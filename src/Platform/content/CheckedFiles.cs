@@ -61,9 +61,9 @@ internal sealed class CheckedFiles : IReadOnlyDictionary<string, ContentFile>
     /// Parses <paramref name="roots"/> and what they reach on other cores, ahead of their first use:
     /// the templates they nest, the assets they name and the templates a scene or template names.
     /// Templates named by data assets (a list of levels, say) are left for when they are asked for.
-    /// Faults are left for the file's first use to report.
+    /// Faults are left for the file's first use to report. Gives every path it read.
     /// </summary>
-    public void ReadAhead(IEnumerable<string> roots)
+    public ICollection<string> ReadAhead(IEnumerable<string> roots)
     {
         var seen = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
         List<string> next = roots.Where(path => _files.ContainsKey(path) && seen.TryAdd(path, true)).ToList();
@@ -87,6 +87,7 @@ internal sealed class CheckedFiles : IReadOnlyDictionary<string, ContentFile>
             });
             next = found.ToList();
         }
+        return seen.Keys;
     }
 
     private static IEnumerable<string> Reached(ContentFile file)

@@ -71,10 +71,24 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// In a library opened with <see cref="OpenChecked"/>, reads <paramref name="paths"/> and what
-    /// they reach on other cores now, so that their first use finds them read; elsewhere every file
-    /// is read already.
+    /// they reach now (on other cores), and builds the meshes, textures, sounds and the like among
+    /// them (on this thread), so that their first use finds them ready; elsewhere every file is
+    /// read and those are built already. Call it before anything else uses the library.
     /// </summary>
-    public void ReadAhead(params string[] paths) => (_files as CheckedFiles)?.ReadAhead(paths);
+    public void ReadAhead(params string[] paths)
+    {
+        if (_files is not CheckedFiles files)
+        {
+            return;
+        }
+        foreach (string path in files.ReadAhead(paths).Order(StringComparer.Ordinal))
+        {
+            if (_files[path] is AssetFile asset && typeof(IBuiltWhenChecked).IsAssignableFrom(asset.Type))
+            {
+                GetAsset<DataAsset>(path);
+            }
+        }
+    }
 
     /// <summary>
     /// The same checked files with nothing built from them yet, for another run of the same content:
