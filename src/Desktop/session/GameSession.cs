@@ -69,10 +69,13 @@ internal sealed class GameSession : IDisposable
             {
                 throw new DirectoryNotFoundException($"the content folder '{options.ContentDirectory}' does not exist");
             }
-            bool checkedBefore = ContentStamp.Holds(options.ContentDirectory);
+            // The folder is hashed on other cores while the types content may name are gathered here.
+            Task<bool> marked = Task.Run(() => ContentStamp.Holds(options.ContentDirectory));
+            ContentSchema schema = GameContent.Schema();
+            bool checkedBefore = marked.GetAwaiter().GetResult();
             ContentLibrary content = checkedBefore
-                ? ContentLibrary.OpenChecked(options.ContentDirectory, GameContent.Schema())
-                : ContentLibrary.Load(options.ContentDirectory, GameContent.Schema());
+                ? ContentLibrary.OpenChecked(options.ContentDirectory, schema)
+                : ContentLibrary.Load(options.ContentDirectory, schema);
             var session = new GameSession(options, dataDirectory, log, logFile, content) { ContentCheckedBefore = checkedBefore };
             log.Info(checkedBefore
                 ? $"Content: '{options.ContentDirectory}' passed its check before and is unchanged; its files are read as the run needs them."
