@@ -47,7 +47,6 @@ public sealed class LaunchBenchmark : IBenchmark
         string game = Path.Combine(AppContext.BaseDirectory, "quarterturn");
         string twin = Path.Combine(AppContext.BaseDirectory, "Quarterturn.LaunchTwin");
         string[] roads = FirstLevelRoadMeshes();
-        ShippedContentMark.Make();
         int rounds = smoke ? 1 : 7;
         var games = new ChildProcess.Outcome[rounds];
         var twins = new ChildProcess.Outcome[rounds];

@@ -5,20 +5,13 @@ namespace Quarterturn.Bench;
 
 /// <summary>
 /// The shipped content as a release ships it: checked, with the check's mark beside it, so that
-/// the game starts on it without checking it again. The check runs once a benchmark process, in a
-/// process of its own (untimed), so that the game code the benchmarks time is as cold as a
-/// player's first launch.
+/// the game starts on it without checking it again. The check runs before the benchmarks, in a
+/// process of its own, so that the game code they time is as cold as a player's first launch.
 /// </summary>
 internal static class ShippedContentMark
 {
-    private static bool _made;
-
     public static void Make()
     {
-        if (_made)
-        {
-            return;
-        }
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "quarterturn"))
         {
             RedirectStandardOutput = true,
@@ -36,6 +29,5 @@ internal static class ShippedContentMark
         {
             throw new InvalidOperationException($"the shipped content did not pass its check: {error.Result.Trim()}");
         }
-        _made = true;
     }
 }
