@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quarterturn.Desktop.Session;
 
 namespace Quarterturn.Bench;
 
@@ -15,6 +16,8 @@ internal static class ColdLoad
     /// <summary>The child: one first load, printed as "open-ms first-ms".</summary>
     public static int Child()
     {
+        // As the game's own start does first: the shipped record is replayed on a spare core.
+        StartupJitProfile.Start(ShippedRelease.GameName);
         long start = Stopwatch.GetTimestamp();
         using ShippedGame game = ShippedGame.Open(level: 0);
         double open = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -38,6 +41,9 @@ internal static class ColdLoad
                 RedirectStandardError = true,
             };
             start.ArgumentList.Add(Flag);
+            // A cache folder nobody has used: the record there is the shipped one, as on a first launch.
+            string cache = Directory.CreateTempSubdirectory("qt-bench-cold-").FullName;
+            start.Environment["XDG_CACHE_HOME"] = cache;
             using Process child = Process.Start(start)!;
             Task<string> error = child.StandardError.ReadToEndAsync();
             string[] parts = child.StandardOutput.ReadToEnd().Trim().Split(' ');
@@ -46,6 +52,7 @@ internal static class ColdLoad
             {
                 throw new InvalidOperationException($"the first load in a process of its own failed: {error.Result.Trim()}");
             }
+            Directory.Delete(cache, recursive: true);
             opens.Add(double.Parse(parts[0], CultureInfo.InvariantCulture));
             firsts.Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
         }

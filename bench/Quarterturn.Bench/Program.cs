@@ -24,8 +24,8 @@ if (names.Any(n => benchmarks.All(b => b.Name != n)))
     Console.Error.WriteLine($"unknown benchmark; choose from: {string.Join(", ", benchmarks.Select(b => b.Name))}");
     return 2;
 }
-// The shipped content as a release ships it, checked and marked, for every benchmark that plays it.
-ShippedContentMark.Make();
+// The game as a release ships it (its content marked, its start-up record beside it) for every benchmark that plays it.
+ShippedRelease.Prepare();
 bool allMet = true;
 foreach (IBenchmark benchmark in chosen)
 {
