@@ -13,8 +13,8 @@ namespace Quarterturn.Bench;
 /// window and its shaders, the screenshot), against its bare twin: a raylib program that opens the
 /// same window, reads the first level's road meshes, draws them once with the game's shader and
 /// saves the same screenshot. Each round runs one and then the other with an empty cache folder of
-/// its own, so no start-up record (the game's or the graphics driver's) is ever there (the content is
-/// checked and marked beforehand, as a release ships it); the ratios of
+/// its own, so no start-up record (the game's or the graphics driver's) is ever there (the game is made
+/// as a release ships it beforehand, see <see cref="ShippedRelease"/>); the ratios of
 /// time and of peak memory are taken round by round, since the machine drifts between rounds. Needs
 /// a display.
 /// </summary>
@@ -47,7 +47,6 @@ public sealed class LaunchBenchmark : IBenchmark
         string game = Path.Combine(AppContext.BaseDirectory, "quarterturn");
         string twin = Path.Combine(AppContext.BaseDirectory, "Quarterturn.LaunchTwin");
         string[] roads = FirstLevelRoadMeshes();
-        ShippedContentMark.Make();
         int rounds = smoke ? 1 : 7;
         var games = new ChildProcess.Outcome[rounds];
         var twins = new ChildProcess.Outcome[rounds];

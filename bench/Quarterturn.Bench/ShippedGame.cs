@@ -5,7 +5,7 @@ using Quarterturn.Platform.Hosting;
 namespace Quarterturn.Bench;
 
 /// <summary>
-/// The real game as the headless mode plays it: the shipped content (checked, as a release ships it), the persistent scene and the
+/// The real game as the headless mode plays it: the shipped content (made as a release ships it, see <see cref="ShippedRelease"/>), the persistent scene and the
 /// perfect autoplay player, with its data in a folder of its own that goes when it is disposed.
 /// </summary>
 internal sealed class ShippedGame : IDisposable
@@ -41,7 +41,6 @@ internal sealed class ShippedGame : IDisposable
     /// <summary>Opens the game and builds its persistent scene at <paramref name="level"/>; the level itself loads on the first frame.</summary>
     public static ShippedGame Open(int level)
     {
-        ShippedContentMark.Make();
         string data = Directory.CreateTempSubdirectory("qt-bench-data-").FullName;
         var options = new LaunchOptions(Headless: true, Frames: 0, DataDirectory: data,
             ContentDirectory: LaunchOptions.ShippedContentDirectory, CheckContent: false) { Autoplay = true, StartLevel = level };
