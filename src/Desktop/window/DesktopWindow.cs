@@ -46,9 +46,7 @@ public static class DesktopWindow
             // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
             ConfigFlags flags = opening.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(opening.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
-Console.Error.WriteLine($"PROBE before-window t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
             Raylib.InitWindow(opening.Width, opening.Height, WindowOptions.Title);
-            Console.Error.WriteLine($"PROBE window t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
             knock?.Dispose();
         }
         bool opened = noDisplay == null && Raylib.IsWindowReady();
@@ -94,9 +92,7 @@ Console.Error.WriteLine($"PROBE before-window t {(DateTime.Now-System.Diagnostic
             runtime.Audio.RunSilent(audioProblem);
         }
 
-Console.Error.WriteLine($"PROBE prepared t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
         var fonts = new FontSet(options.ContentRoot, log);
-        Console.Error.WriteLine($"PROBE fonts t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
         RaylibRenderStage stage;
         try
         {
@@ -174,7 +170,6 @@ Console.Error.WriteLine($"PROBE prepared t {(DateTime.Now-System.Diagnostics.Pro
                 targetFrameRate = runtime.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(targetFrameRate);
             }
-Console.Error.WriteLine($"PROBE frame-start t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
             bool last = frame == options.Frames;
             if (last && options.ScreenshotPath != null)
             {
@@ -192,7 +187,6 @@ Console.Error.WriteLine($"PROBE frame-start t {(DateTime.Now-System.Diagnostics.
             }
             if (last)
             {
-Console.Error.WriteLine($"PROBE end t {(DateTime.Now-System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ws {Environment.WorkingSet>>20} heap {GC.GetTotalMemory(false)>>20} hwm {System.IO.File.ReadAllLines("/proc/self/status").First(l=>l.StartsWith("VmHWM")).Split(':')[1].Trim()}");
                 return stage.CaptureError == null ? WindowOutcome.Closed : WindowOutcome.CaptureFailed;
             }
         }

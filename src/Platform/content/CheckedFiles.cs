@@ -65,29 +65,13 @@ internal sealed class CheckedFiles : IReadOnlyDictionary<string, ContentFile>
     /// </summary>
     public ICollection<string> ReadAhead(IEnumerable<string> roots)
     {
-        var seen = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
-        List<string> next = roots.Where(path => _files.ContainsKey(path) && seen.TryAdd(path, true)).ToList();
-        while (next.Count > 0)
+        var read = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
+        ReadingThreads.Spread(roots.Where(_files.ContainsKey), path =>
         {
-            var found = new ConcurrentBag<string>();
-            List<string> round = next;
-            ReadingThreads.For(round.Count, i =>
-            {
-                if (_files[round[i]].Value.File is not { } file)
-                {
-                    return;
-                }
-                foreach (string reached in Reached(file))
-                {
-                    if (_files.ContainsKey(reached) && seen.TryAdd(reached, true))
-                    {
-                        found.Add(reached);
-                    }
-                }
-            });
-            next = found.ToList();
-        }
-        return seen.Keys;
+            read[path] = true;
+            return _files[path].Value.File is { } file ? Reached(file).Where(_files.ContainsKey) : [];
+        });
+        return read.Keys;
     }
 
     private static IEnumerable<string> Reached(ContentFile file)

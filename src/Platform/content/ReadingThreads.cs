@@ -8,6 +8,71 @@ namespace Quarterturn.Platform.Content;
 /// </summary>
 public static class ReadingThreads
 {
+    /// <summary>
+    /// Visits <paramref name="roots"/> and everything the visits reach, each item once: a visit
+    /// gives the items it found, which the next free thread takes at once (no round waits for its
+    /// slowest item). The first exception thrown is thrown again here.
+    /// </summary>
+    public static void Spread<T>(IEnumerable<T> roots, Func<T, IEnumerable<T>> visit) where T : notnull
+    {
+        var seen = new HashSet<T>();
+        var waiting = new Queue<T>();
+        int busy = 0;
+        Exception? failure = null;
+        lock (seen)
+        {
+            foreach (T root in roots.Where(seen.Add))
+            {
+                waiting.Enqueue(root);
+            }
+        }
+        void Work()
+        {
+            while (true)
+            {
+                T item;
+                lock (seen)
+                {
+                    while (waiting.Count == 0 && busy > 0 && failure == null)
+                    {
+                        Monitor.Wait(seen);
+                    }
+                    if (waiting.Count == 0 || failure != null)
+                    {
+                        Monitor.PulseAll(seen);
+                        return;
+                    }
+                    item = waiting.Dequeue();
+                    busy++;
+                }
+                List<T> found;
+                try
+                {
+                    found = visit(item).ToList();
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                    found = [];
+                }
+                lock (seen)
+                {
+                    foreach (T next in found.Where(seen.Add))
+                    {
+                        waiting.Enqueue(next);
+                    }
+                    busy--;
+                    Monitor.PulseAll(seen);
+                }
+            }
+        }
+        Run(Environment.ProcessorCount, Work);
+        if (failure != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+    }
+
     /// <summary>Runs <paramref name="body"/> once for each index below <paramref name="count"/>; the first exception thrown is thrown again here.</summary>
     public static void For(int count, Action<int> body)
     {
@@ -27,14 +92,19 @@ public static class ReadingThreads
                 }
             }
         }
-        var threads = Enumerable.Range(0, System.Math.Min(count, Environment.ProcessorCount))
-            .Select(_ => new Thread(Work) { IsBackground = true, Name = "content reader" })
-            .ToList();
-        threads.ForEach(thread => thread.Start());
-        threads.ForEach(thread => thread.Join());
+        Run(System.Math.Min(count, Environment.ProcessorCount), Work);
         if (failure != null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         }
+    }
+
+    private static void Run(int threadCount, ThreadStart work)
+    {
+        var threads = Enumerable.Range(0, threadCount)
+            .Select(_ => new Thread(work) { IsBackground = true, Name = "content reader" })
+            .ToList();
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
     }
 }
