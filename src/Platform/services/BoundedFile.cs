@@ -9,10 +9,6 @@ namespace Quarterturn.Platform.Services;
 /// </summary>
 public static class BoundedFile
 {
-    // The first call into the system library sets its calls up; made once here, it does not have
-    // every reading thread of a start wait for it at once.
-    static BoundedFile() => IsRegular(AppContext.BaseDirectory);
-
     /// <summary>True when <paramref name="path"/> (its links followed) is a regular file.</summary>
     public static bool IsRegular(string path)
     {
