@@ -66,7 +66,7 @@ public static class ReadingThreads
                 }
             }
         }
-        Run(Environment.ProcessorCount, Work);
+        Run(ThreadCount(int.MaxValue), Work);
         if (failure != null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
@@ -92,12 +92,19 @@ public static class ReadingThreads
                 }
             }
         }
-        Run(System.Math.Min(count, Environment.ProcessorCount), Work);
+        Run(ThreadCount(count), Work);
         if (failure != null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         }
     }
+
+    /// <summary>
+    /// At most four: readers allocate as fast as they read, and every thread that needs room takes
+    /// the collector's one lock for it; beyond four they mostly spin there, waiting on each other
+    /// (measured: a start as fast or faster, with a quarter of the processor time).
+    /// </summary>
+    private static int ThreadCount(int items) => System.Math.Min(items, System.Math.Min(4, Environment.ProcessorCount));
 
     private static void Run(int threadCount, ThreadStart work)
     {
