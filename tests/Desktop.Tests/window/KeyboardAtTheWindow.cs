@@ -12,7 +12,7 @@ internal static class KeyboardAtTheWindow
 
     /// <summary>
     /// Waits up to <paramref name="waitSeconds"/> for a window titled <paramref name="title"/> and for
-    /// <paramref name="ready"/> (the game saying its level is in), focuses the window and presses <paramref name="key"/>.
+    /// <paramref name="ready"/> (the game saying it is playing), focuses the window and presses <paramref name="key"/>.
     /// </summary>
     public static void Press(string display, string title, string key, int waitSeconds, Task ready)
     {
@@ -24,7 +24,7 @@ internal static class KeyboardAtTheWindow
         // one (well short of the display's key repeat).
         if (!ready.Wait(TimeSpan.FromSeconds(waitSeconds)))
         {
-            throw new TimeoutException($"the game did not bring its level in within {waitSeconds} s");
+            throw new TimeoutException($"the game did not start playing within {waitSeconds} s");
         }
         Thread.Sleep(500);
         Run(display, 10, "keydown", key);

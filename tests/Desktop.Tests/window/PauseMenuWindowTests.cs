@@ -27,8 +27,9 @@ public class PauseMenuWindowTests
             run.Environment["DISPLAY"] = display.Name;
             using Process game = Process.Start(run)!;
             var log = new StringBuilder();
-            // The first level's start, as the verbose log tells it.
-            var levelIn = new TaskCompletionSource();
+            // Play is running once the first advertisement has loaded, half a second of the game's
+            // clock after the level came in: the window is drawing frames and reading its keys.
+            var playing = new TaskCompletionSource();
             game.ErrorDataReceived += (_, line) =>
             {
                 if (line.Data == null)
@@ -39,13 +40,13 @@ public class PauseMenuWindowTests
                 {
                     log.AppendLine(line.Data);
                 }
-                if (line.Data.StartsWith("analytics: Level_1 ", StringComparison.Ordinal))
+                if (line.Data.StartsWith("advertisements: Ad_Loaded ", StringComparison.Ordinal))
                 {
-                    levelIn.TrySetResult();
+                    playing.TrySetResult();
                 }
             };
             game.BeginErrorReadLine();
-            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, levelIn.Task);
+            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, playing.Task);
             Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
             // The exit waited for above leaves the last lines of standard error still to be read.
             game.WaitForExit();
@@ -55,7 +56,7 @@ public class PauseMenuWindowTests
                 text = log.ToString();
             }
             Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {text}");
-            Assert.Contains("pause menu: Open", text);
+            Assert.True(text.Contains("pause menu: Open", StringComparison.Ordinal), $"the pause menu did not open; the game logged:\n{text}");
 
             Texture2D image = PngDecoder.Decode("shot", File.ReadAllBytes(shot), shot);
             // Down the menu's card beside its items, where the game shows sky, buildings and hills: one even navy.
