@@ -12,23 +12,25 @@ internal static class KeyboardAtTheWindow
 
     /// <summary>
     /// Waits up to <paramref name="waitSeconds"/> for a window titled <paramref name="title"/> and for
-    /// <paramref name="ready"/> (the game saying it is playing), focuses the window and presses <paramref name="key"/>.
+    /// <paramref name="playing"/> (the game saying it plays), focuses the window and holds
+    /// <paramref name="key"/> down until <paramref name="taken"/> (the game saying it took the key),
+    /// for <paramref name="waitSeconds"/> at most.
     /// </summary>
-    public static void Press(string display, string title, string key, int waitSeconds, Task ready)
+    public static void Press(string display, string title, string key, int waitSeconds, Task playing, Task taken)
     {
         string window = Run(display, waitSeconds, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
-        Run(display, 10, "windowfocus", "--sync", window);
-        // The window shows before the level is in, and a frame that long takes a quick press and its
-        // release as one: nothing pressed. How long that takes depends on the machine's load, so the
-        // press waits for the game's word. A person's key stays down for a few frames, and so does this
-        // one (well short of the display's key repeat).
-        if (!ready.Wait(TimeSpan.FromSeconds(waitSeconds)))
+        // The window shows before the level is in, and how long that takes depends on the machine's
+        // load: the key waits for the game's word.
+        if (!playing.Wait(TimeSpan.FromSeconds(waitSeconds)))
         {
             throw new TimeoutException($"the game did not start playing within {waitSeconds} s");
         }
-        Thread.Sleep(500);
+        Run(display, 10, "windowfocus", "--sync", window);
+        // A frame sees a key only if it finds it down: a press and its release between two frames is no
+        // press at all, and on a loaded machine a frame can take long. So the key stays down until the
+        // game has taken it, as a person's would; held, it is still one press.
         Run(display, 10, "keydown", key);
-        Thread.Sleep(400);
+        taken.Wait(TimeSpan.FromSeconds(waitSeconds));
         Run(display, 10, "keyup", key);
     }
 

@@ -6,7 +6,6 @@ using Quarterturn.Platform.Rendering;
 namespace Quarterturn.Desktop.Tests.Window;
 
 /// <summary>Escape pressed on the keyboard in the real window opens the pause menu over the game, which stays open.</summary>
-[RunsLong]
 public class PauseMenuWindowTests
 {
     [WindowTheory(PressesKeys = true)]
@@ -30,6 +29,7 @@ public class PauseMenuWindowTests
             // Play is running once the first advertisement has loaded, half a second of the game's
             // clock after the level came in: the window is drawing frames and reading its keys.
             var playing = new TaskCompletionSource();
+            var opened = new TaskCompletionSource();
             game.ErrorDataReceived += (_, line) =>
             {
                 if (line.Data == null)
@@ -44,9 +44,13 @@ public class PauseMenuWindowTests
                 {
                     playing.TrySetResult();
                 }
+                if (line.Data.Contains("pause menu: Open", StringComparison.Ordinal))
+                {
+                    opened.TrySetResult();
+                }
             };
             game.BeginErrorReadLine();
-            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, playing.Task);
+            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, playing.Task, opened.Task);
             Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
             // The exit waited for above leaves the last lines of standard error still to be read.
             game.WaitForExit();
