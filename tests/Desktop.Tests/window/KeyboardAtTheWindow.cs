@@ -14,9 +14,10 @@ internal static class KeyboardAtTheWindow
     /// Waits up to <paramref name="waitSeconds"/> for a window titled <paramref name="title"/> and for
     /// <paramref name="playing"/> (the game saying it plays), focuses the window and holds
     /// <paramref name="key"/> down until <paramref name="taken"/> (the game saying it took the key),
-    /// for <paramref name="waitSeconds"/> at most.
+    /// for <paramref name="holdSeconds"/> at most. Returns what the display said of the window and its
+    /// focus, for a test's message when the key was not taken.
     /// </summary>
-    public static void Press(string display, string title, string key, int waitSeconds, Task playing, Task taken)
+    public static string Press(string display, string title, string key, int waitSeconds, Task playing, Task taken, int holdSeconds)
     {
         string window = Run(display, waitSeconds, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         // The window shows before the level is in, and how long that takes depends on the machine's
@@ -29,9 +30,11 @@ internal static class KeyboardAtTheWindow
         // A frame sees a key only if it finds it down: a press and its release between two frames is no
         // press at all, and on a loaded machine a frame can take long. So the key stays down until the
         // game has taken it, as a person's would; held, it is still one press.
+        string focused = Run(display, 10, "getwindowfocus").Trim();
         Run(display, 10, "keydown", key);
-        taken.Wait(TimeSpan.FromSeconds(waitSeconds));
+        bool held = taken.Wait(TimeSpan.FromSeconds(holdSeconds));
         Run(display, 10, "keyup", key);
+        return $"{key} went down on window {window} with the focus on {focused}; it was {(held ? "" : "not ")}taken";
     }
 
     private static string Run(string display, int seconds, params string[] arguments)

@@ -50,7 +50,7 @@ public class PauseMenuWindowTests
                 }
             };
             game.BeginErrorReadLine();
-            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, playing.Task, opened.Task);
+            string pressed = KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, playing.Task, opened.Task, holdSeconds: 10);
             Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
             // The exit waited for above leaves the last lines of standard error still to be read.
             game.WaitForExit();
@@ -60,7 +60,7 @@ public class PauseMenuWindowTests
                 text = log.ToString();
             }
             Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {text}");
-            Assert.True(text.Contains("pause menu: Open", StringComparison.Ordinal), $"the pause menu did not open; the game logged:\n{text}");
+            Assert.True(text.Contains("pause menu: Open", StringComparison.Ordinal), $"the pause menu did not open ({pressed}); the game logged:\n{text}");
 
             Texture2D image = PngDecoder.Decode("shot", File.ReadAllBytes(shot), shot);
             // Down the menu's card beside its items, where the game shows sky, buildings and hills: one even navy.
