@@ -19,13 +19,16 @@ internal static class KeyboardAtTheWindow
     /// </summary>
     public static string Press(string display, string title, string key, int waitSeconds, Task playing, Task taken, int holdSeconds)
     {
-        string window = Run(display, waitSeconds, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         // The window shows before the level is in, and how long that takes depends on the machine's
-        // load: the key waits for the game's word.
+        // load: the key waits for the game's word. Only then is the window looked for: one that shows
+        // early, while the window opens, may be gone by the time play starts, so of several the
+        // newest is taken.
         if (!playing.Wait(TimeSpan.FromSeconds(waitSeconds)))
         {
             throw new TimeoutException($"the game did not start playing within {waitSeconds} s");
         }
+        string window = Run(display, waitSeconds, "search", "--sync", "--onlyvisible", "--name", title)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).MaxBy(long.Parse)!;
         Run(display, 10, "windowfocus", "--sync", window);
         // A frame sees a key only if it finds it down: a press and its release between two frames is no
         // press at all, and on a loaded machine a frame can take long. So the key stays down until the
