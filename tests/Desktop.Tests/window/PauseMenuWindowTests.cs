@@ -50,7 +50,16 @@ public class PauseMenuWindowTests
                 }
             };
             game.BeginErrorReadLine();
-            string pressed = KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60, playing.Task, opened.Task, holdSeconds: 10);
+            string pressed;
+            try
+            {
+                pressed = KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 30, playing.Task, opened.Task, holdSeconds: 10);
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+            {
+                // Told below, with what the game logged meanwhile.
+                pressed = $"{key} was not pressed: {e.Message}";
+            }
             Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
             // The exit waited for above leaves the last lines of standard error still to be read.
             game.WaitForExit();
