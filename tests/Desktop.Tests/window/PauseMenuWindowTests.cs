@@ -53,7 +53,7 @@ public class PauseMenuWindowTests
             string pressed;
             try
             {
-                pressed = KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 30, playing.Task, opened.Task, holdSeconds: 10);
+                pressed = KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 30, playing.Task, opened.Task, holdSeconds: 2);
             }
             catch (Exception e) when (e is TimeoutException or InvalidOperationException)
             {
