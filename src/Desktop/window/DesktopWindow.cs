@@ -40,6 +40,8 @@ public static class DesktopWindow
     public static WindowOutcome Run(Func<(Runtime Runtime, WindowOptions Options)> prepare, WindowOptions opening)
     {
         string? noDisplay = NoDisplayReason(out IDisposable? knock);
+        // The fonts are rasterised on another core while the window opens and the game is prepared.
+        Task<FontSet.Pictures>? fontsRead = noDisplay == null ? FontSet.Read(opening.ContentRoot) : null;
         if (noDisplay == null)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -58,6 +60,7 @@ public static class DesktopWindow
         }
         catch
         {
+            fontsRead?.ContinueWith(static read => read.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             if (opened)
             {
                 Raylib.CloseWindow();
@@ -72,6 +75,7 @@ public static class DesktopWindow
         }
         if (!opened)
         {
+            fontsRead?.GetAwaiter().GetResult().Dispose();
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
             return WindowOutcome.NoWindow;
         }
@@ -92,7 +96,12 @@ public static class DesktopWindow
             runtime.Audio.RunSilent(audioProblem);
         }
 
-        var fonts = new FontSet(options.ContentRoot, log);
+        if (options.ContentRoot != opening.ContentRoot)
+        {
+            fontsRead!.GetAwaiter().GetResult().Dispose();
+            fontsRead = FontSet.Read(options.ContentRoot);
+        }
+        var fonts = new FontSet(fontsRead!, log);
         RaylibRenderStage stage;
         try
         {
@@ -121,9 +130,10 @@ public static class DesktopWindow
         Platform.Input.IInputSource input = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
         runtime.InputSource = options.InputFilter?.Invoke(input) ?? input;
         runtime.Ui.TextMeasurer = fonts;
+        WindowOutcome outcome;
         try
         {
-            return Loop(runtime, options, stage);
+            outcome = Loop(runtime, options, stage);
         }
         finally
         {
@@ -134,6 +144,13 @@ public static class DesktopWindow
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+        // The screenshot was being written while the window closed; the run ends once it is on disk.
+        if (stage.Capture?.GetAwaiter().GetResult() is { } problem)
+        {
+            log.Error(problem);
+            return WindowOutcome.CaptureFailed;
+        }
+        return outcome;
     }
 
     private static WindowOutcome Loop(Runtime runtime, WindowOptions options, RaylibRenderStage stage)
@@ -187,7 +204,7 @@ public static class DesktopWindow
             }
             if (last)
             {
-                return stage.CaptureError == null ? WindowOutcome.Closed : WindowOutcome.CaptureFailed;
+                return WindowOutcome.Closed;
             }
         }
         return WindowOutcome.Closed;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarterturn.Platform.Services;
 using Quarterturn.Platform.Ui;
 using Raylib_cs;
@@ -6,31 +5,55 @@ using Raylib_cs;
 namespace Quarterturn.Desktop.Window;
 
 /// <summary>
-/// The label fonts (regular and bold) loaded from the content folder, and their measure for label
-/// layout. A missing font file is reported and raylib's built-in font stands in.
+/// The label fonts (regular and bold) from the content folder, and their measure for label layout.
+/// They are rasterised on another core while the window opens (<see cref="Read"/>) and only
+/// uploaded on the drawing thread. A missing font file is reported and raylib's built-in font
+/// stands in.
 /// </summary>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
     public const string RegularFile = "fonts/DejaVuSans.ttf";
     public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
-    /// <summary>Glyphs are rasterised this many pixels high and scaled from there.</summary>
-    private const int BaseSize = 64;
-
     private const float LineSpacing = 1.15f;
 
-    private readonly bool _ownsFonts;
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
 
-    public FontSet(string contentRoot, Log log)
+    /// <summary>Uploads the fonts <paramref name="read"/> gives (and reports those it could not read).</summary>
+    public FontSet(Task<Pictures> read, Log log)
     {
-        Font? regular = Load(Path.Combine(contentRoot, RegularFile), log);
-        Font? bold = Load(Path.Combine(contentRoot, BoldFile), log);
-        _ownsFonts = regular.HasValue;
+        Pictures pictures = read.GetAwaiter().GetResult();
+        foreach (string problem in pictures.Problems)
+        {
+            log.Warning(problem);
+        }
+        Font? regular = pictures.Regular?.Upload();
+        Font? bold = pictures.Bold?.Upload();
+        _ownsRegular = regular.HasValue;
+        _ownsBold = bold.HasValue;
         Regular = regular ?? Raylib.GetFontDefault();
         Bold = bold ?? Regular;
         // Rasterising the glyphs left large freed blocks behind, which the first frame would not reuse.
         NativeHeap.Trim();
     }
+
+    /// <summary>Starts rasterising the fonts of <paramref name="contentRoot"/> on another core.</summary>
+    public static Task<Pictures> Read(string contentRoot) => Task.Run(() =>
+    {
+        var problems = new List<string>();
+        FontPicture? regular = FontPicture.Rasterise(Path.Combine(contentRoot, RegularFile), out string? problem);
+        if (problem != null)
+        {
+            problems.Add(problem);
+        }
+        FontPicture? bold = FontPicture.Rasterise(Path.Combine(contentRoot, BoldFile), out problem);
+        if (problem != null)
+        {
+            problems.Add(problem);
+        }
+        return new Pictures(regular, bold, problems);
+    });
 
     public Font Regular { get; }
 
@@ -48,65 +71,23 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        if (_ownsFonts)
+        if (_ownsRegular)
         {
             Raylib.UnloadFont(Regular);
-            if (Bold.Texture.Id != Regular.Texture.Id)
-            {
-                Raylib.UnloadFont(Bold);
-            }
+        }
+        if (_ownsBold)
+        {
+            Raylib.UnloadFont(Bold);
         }
     }
 
-    /// <summary>
-    /// The glyph atlas (white, with the glyphs' coverage in alpha) drawn again in four channels, the
-    /// interface's pictures' format: a software renderer compiles its drawing code again for each
-    /// new texture format (50-85 ms). It is put together from the glyphs' own pictures, since reading
-    /// the atlas back from the graphics driver costs it about 20 MiB for a moment.
-    /// </summary>
-    private static unsafe Texture2D AsColourTexture(Font font)
+    /// <summary>The fonts as read, not yet uploaded, and what went wrong reading them.</summary>
+    public sealed record Pictures(FontPicture? Regular, FontPicture? Bold, IReadOnlyList<string> Problems) : IDisposable
     {
-        int width = font.Texture.Width;
-        Raylib_cs.Image atlas = Raylib.GenImageColor(width, font.Texture.Height, new Raylib_cs.Color(255, 255, 255, 0));
-        var texels = (uint*)atlas.Data;
-        for (int i = 0; i < font.GlyphCount; i++)
+        public void Dispose()
         {
-            Raylib_cs.Image glyph = Raylib.ImageCopy(font.Glyphs[i].Image);
-            Raylib.ImageFormat(ref glyph, PixelFormat.UncompressedR8G8B8A8);
-            var from = (uint*)glyph.Data;
-            Rectangle at = font.Recs[i];
-            for (int y = 0; y < glyph.Height; y++)
-            {
-                new ReadOnlySpan<uint>(from + y * glyph.Width, glyph.Width).CopyTo(new Span<uint>(texels + ((int)at.Y + y) * width + (int)at.X, glyph.Width));
-            }
-            Raylib.UnloadImage(glyph);
+            Regular?.Dispose();
+            Bold?.Dispose();
         }
-        Texture2D colour = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.UnloadTexture(font.Texture);
-        return colour;
-    }
-
-    private static Font? Load(string path, Log log)
-    {
-        if (!File.Exists(path))
-        {
-            log.Warning($"Font {path} is missing; labels use the built-in font.");
-            return null;
-        }
-        // Printable ASCII and Latin-1 (accents, ×, °).
-        int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-        Font font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-        {
-            log.Warning($"Font {path} could not be read; labels use the built-in font.");
-            return null;
-        }
-        font.Texture = AsColourTexture(font);
-        // Sampled as the interface's painted pictures are; the glyphs sit apart from the atlas's
-        // edges, so clamping there changes no texel drawn.
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
-        return font;
     }
 }

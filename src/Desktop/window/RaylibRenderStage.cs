@@ -17,6 +17,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
 {
     private readonly Runtime _runtime;
     private readonly TextureCache _textures = new();
+    private readonly LitShader _shader = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly AdOverlayDrawer _adOverlay;
@@ -25,16 +26,16 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
     public RaylibRenderStage(Runtime runtime, FontSet fonts)
     {
         _runtime = runtime;
-        _scene = new SceneDrawer(_textures);
-        _ui = new UiDrawer(_textures, fonts);
+        _scene = new SceneDrawer(_textures, _shader);
+        _ui = new UiDrawer(_textures, fonts, _shader);
         _adOverlay = new AdOverlayDrawer(runtime, _textures, fonts);
     }
 
     /// <summary>Whether the guide-line layer shows; F1 switches it.</summary>
     public bool ShowGuides { get; set; }
 
-    /// <summary>Set when the last capture could not be written.</summary>
-    public string? CaptureError { get; private set; }
+    /// <summary>The saving of the last frame captured, which goes on after the frame: it gives the reason it failed, or null.</summary>
+    public Task<string?>? Capture { get; private set; }
 
     /// <summary>Saves the next frame drawn to <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -67,7 +68,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
         _adOverlay.Draw(_runtime.Screen.Width, _runtime.Screen.Height);
         if (_capturePath != null)
         {
-            Capture(_capturePath);
+            Capture = ScreenshotFile.Save(_capturePath);
             _capturePath = null;
         }
         Raylib.EndDrawing();
@@ -77,6 +78,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _shader.Dispose();
         _textures.Dispose();
     }
 
@@ -91,33 +93,6 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlSpace.View(camera.WorldToCameraMatrix));
         Rlgl.EnableDepthTest();
-    }
-
-    private void Capture(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null)
-            {
-                Directory.CreateDirectory(folder);
-            }
-            CaptureError = Raylib.ExportImage(image, path) ? null : $"the screenshot could not be written to {path}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            CaptureError = $"the screenshot could not be written to {path}: {e.Message}";
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        if (CaptureError != null)
-        {
-            _runtime.Log.Error(CaptureError);
-        }
     }
 
     private static Raylib_cs.Color ToRaylib(Color c)

@@ -16,7 +16,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Light from above and in front when the scene has no light of its own.</summary>
     internal static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> _seeThrough = new();
@@ -24,9 +24,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly ViewCulling _view = new();
     private RlMaterial _material;
 
-    public SceneDrawer(TextureCache textures)
+    public SceneDrawer(TextureCache textures, LitShader shader)
     {
         _textures = textures;
+        _shader = shader;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -86,7 +87,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shader.Dispose();
     }
 
     /// <summary>

@@ -1,0 +1,135 @@
+using Raylib_cs;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>
+/// One label font rasterised on the processor, on any thread: its glyphs' measures and places, and
+/// its atlas in four channels (white, with the glyphs' coverage in alpha), ready to be uploaded by
+/// the thread that draws. A software renderer compiles its drawing code again for each new texture
+/// format (50-85 ms), so the atlas comes in the format of the interface's pictures; its sides are
+/// powers of two, as the scene's shader reads textures.
+/// </summary>
+internal sealed unsafe class FontPicture : IDisposable
+{
+    /// <summary>Glyphs are rasterised this many pixels high and scaled from there.</summary>
+    public const int BaseSize = 64;
+
+    /// <summary>Room around each glyph in the atlas, so bilinear sampling never reaches a neighbour.</summary>
+    private const int Padding = 4;
+
+    // Printable ASCII and Latin-1 (accents, ×, °).
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _places;
+    private Image _atlas;
+
+    private FontPicture(GlyphInfo* glyphs, Rectangle* places, Image atlas)
+    {
+        _glyphs = glyphs;
+        _places = places;
+        _atlas = atlas;
+    }
+
+    /// <summary>The font file at <paramref name="path"/> rasterised, or null with the reason in <paramref name="problem"/>.</summary>
+    public static FontPicture? Rasterise(string path, out string? problem)
+    {
+        problem = null;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = File.Exists(path) ? $"Font {path} could not be read ({e.Message}); labels use the built-in font." : $"Font {path} is missing; labels use the built-in font.";
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = file.Length == 0 ? null : Raylib.LoadFontData(data, file.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            problem = $"Font {path} could not be read; labels use the built-in font.";
+            return null;
+        }
+        Rectangle* places = null;
+        Image coverage = Raylib.GenImageFontAtlas(glyphs, &places, Codepoints.Length, BaseSize, Padding, 0);
+        // Drawing reads the atlas only: the glyphs' own pictures would hold every glyph a second time.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        Image atlas = InFourChannels(coverage, UsedHeight(places, Codepoints.Length, coverage.Height));
+        Raylib.UnloadImage(coverage);
+        return new FontPicture(glyphs, places, atlas);
+    }
+
+    /// <summary>
+    /// The font on the GPU, made on the drawing thread; the font takes the glyphs' measures over,
+    /// and the atlas's pixels go once uploaded.
+    /// </summary>
+    public Font Upload()
+    {
+        Texture2D texture = Raylib.LoadTextureFromImage(_atlas);
+        // Sampled as the scene's textures are bound; the glyphs sit apart from the atlas's edges,
+        // so repeating there changes no texel drawn.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = _places,
+            Glyphs = _glyphs,
+        };
+        _glyphs = null;
+        _places = null;
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        return font;
+    }
+
+    /// <summary>Lets go of a picture that was never uploaded.</summary>
+    public void Dispose()
+    {
+        if (_glyphs != null)
+        {
+            Raylib.UnloadFontData(_glyphs, Codepoints.Length);
+            Raylib.MemFree(_places);
+            Raylib.UnloadImage(_atlas);
+            _glyphs = null;
+            _places = null;
+        }
+    }
+
+    /// <summary>The atlas's rows that hold glyphs, rounded up to a power of two: packed from the top, they rarely fill it.</summary>
+    private static int UsedHeight(Rectangle* places, int count, int height)
+    {
+        int bottom = 1;
+        for (int i = 0; i < count; i++)
+        {
+            bottom = System.Math.Max(bottom, (int)MathF.Ceiling(places[i].Y + places[i].Height) + Padding);
+        }
+        return System.Math.Min(height, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)bottom));
+    }
+
+    /// <summary>The grey-and-alpha atlas's top <paramref name="height"/> rows as white RGBA texels with the same alpha.</summary>
+    private static Image InFourChannels(Image coverage, int height)
+    {
+        int width = coverage.Width;
+        var texels = (uint*)Raylib.MemAlloc((uint)(width * height * 4));
+        var greyAlpha = (byte*)coverage.Data;
+        for (int i = 0; i < width * height; i++)
+        {
+            texels[i] = 0x00FFFFFFu | ((uint)greyAlpha[i * 2 + 1] << 24);
+        }
+        return new Image { Data = texels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+}

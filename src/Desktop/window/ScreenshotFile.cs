@@ -1,0 +1,101 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Raylib_cs;
+
+namespace Quarterturn.Desktop.Window;
+
+/// <summary>
+/// Saves a drawn frame as a PNG (8-bit RGB). The frame's pixels are read on the main thread; the
+/// encoding and the writing go on another core while the window closes, compressed at zlib's
+/// fastest level (a screenshot is a check, not an archive), and the same frame always gives the
+/// same bytes.
+/// </summary>
+internal static unsafe class ScreenshotFile
+{
+    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+
+    /// <summary>Reads the frame drawn so far and starts saving it to <paramref name="path"/>; the task gives the reason it failed, or null.</summary>
+    public static Task<string?> Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        // Four bytes a pixel, top row first.
+        byte* read = Rlgl.ReadScreenPixels(width, height);
+        var rows = new byte[height * (1 + width * 3)];
+        try
+        {
+            PackRows(new ReadOnlySpan<byte>(read, width * height * 4), width, height, rows);
+        }
+        finally
+        {
+            Raylib.MemFree(read);
+        }
+        return Task.Run(() => Write(path, width, height, rows));
+    }
+
+    /// <summary>Each row as PNG wants it: its filter (1, each byte less the one a pixel before), then RGB.</summary>
+    private static void PackRows(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> rows)
+    {
+        int stride = 1 + width * 3;
+        for (int y = 0; y < height; y++)
+        {
+            ReadOnlySpan<byte> from = rgba.Slice(y * width * 4, width * 4);
+            Span<byte> to = rows.Slice(y * stride, stride);
+            to[0] = 1;
+            byte r = 0, g = 0, b = 0;
+            for (int x = 0; x < width; x++)
+            {
+                byte nr = from[x * 4], ng = from[x * 4 + 1], nb = from[x * 4 + 2];
+                to[1 + x * 3] = (byte)(nr - r);
+                to[2 + x * 3] = (byte)(ng - g);
+                to[3 + x * 3] = (byte)(nb - b);
+                (r, g, b) = (nr, ng, nb);
+            }
+        }
+    }
+
+    private static string? Write(string path, int width, int height, byte[] rows)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var packed = new MemoryStream(rows.Length / 4);
+            using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            {
+                zlib.Write(rows);
+            }
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16);
+            file.Write(Signature);
+            Span<byte> header = stackalloc byte[13];
+            BinaryPrimitives.WriteInt32BigEndian(header, width);
+            BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+            header[8] = 8;
+            header[9] = 2;
+            Chunk(file, "IHDR"u8, header);
+            Chunk(file, "IDAT"u8, packed.GetBuffer().AsSpan(0, (int)packed.Length));
+            Chunk(file, "IEND"u8, []);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the screenshot could not be written to {path}: {e.Message}";
+        }
+    }
+
+    private static void Chunk(Stream file, ReadOnlySpan<byte> type, ReadOnlySpan<byte> body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        file.Write(word);
+        file.Write(type);
+        file.Write(body);
+        uint crc = Crc32.Append(Crc32.Append(Crc32.Start, type), body);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.End(crc));
+        file.Write(word);
+    }
+}
