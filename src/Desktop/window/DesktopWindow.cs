@@ -52,6 +52,8 @@ public static class DesktopWindow
             knock?.Dispose();
         }
         bool opened = noDisplay == null && Raylib.IsWindowReady();
+        // The first frame's drawing code is compiled on another core meanwhile; this thread draws nothing until the first frame.
+        FirstFrameWarmUp? warmUp = opened ? FirstFrameWarmUp.Begin() : null;
         Runtime runtime;
         WindowOptions options;
         try
@@ -63,6 +65,7 @@ public static class DesktopWindow
             fontsRead?.ContinueWith(static read => read.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             if (opened)
             {
+                warmUp!.Abandon();
                 Raylib.CloseWindow();
             }
             throw;
@@ -102,19 +105,7 @@ public static class DesktopWindow
             fontsRead = FontSet.Read(options.ContentRoot);
         }
         var fonts = new FontSet(fontsRead!, log);
-        RaylibRenderStage stage;
-        try
-        {
-            stage = new RaylibRenderStage(runtime, fonts);
-        }
-        catch (InvalidOperationException e)
-        {
-            log.Error($"Cannot draw in the window: {e.Message}");
-            fonts.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
-            return WindowOutcome.NoWindow;
-        }
+        var stage = new RaylibRenderStage(runtime, fonts, warmUp!);
         runtime.Renderer = stage;
         stage.ShowGuides = options.ShowGuides;
         if (options.LeaveGuard != null || !options.EscapeCloses)
@@ -124,6 +115,8 @@ public static class DesktopWindow
         }
         if (options.FullScreen)
         {
+            // The window's new shape reaches the drawing state on this thread, which must hold the context.
+            stage.TakeContext();
             Raylib.ToggleBorderlessWindowed();
         }
         var device = new RaylibInput(tellsFocusLoss: options.Frames == null);
@@ -197,6 +190,11 @@ public static class DesktopWindow
             options.SteppedClock?.Advance(deltaTime);
             runtime.FrameLoop.RunFrame(deltaTime);
             runtime.Audio.Update(deltaTime);
+            if (stage.DrawingProblem != null)
+            {
+                runtime.Log.Error($"Cannot draw in the window: {stage.DrawingProblem}");
+                return WindowOutcome.NoWindow;
+            }
             options.AfterFrame?.Invoke(frame);
             if (options.StopWhen?.Invoke() == true)
             {

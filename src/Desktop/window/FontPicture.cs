@@ -5,7 +5,7 @@ namespace Quarterturn.Desktop.Window;
 /// <summary>
 /// One label font rasterised on the processor, on any thread: its glyphs' measures and places, and
 /// its atlas in four channels (white, with the glyphs' coverage in alpha), ready to be uploaded by
-/// the thread that draws. A software renderer compiles its drawing code again for each new texture
+/// the thread that draws, which may come later than the first layout. A software renderer compiles its drawing code again for each new texture
 /// format (50-85 ms), so the atlas comes in the format of the interface's pictures; its sides are
 /// powers of two, as the scene's shader reads textures.
 /// </summary>
@@ -70,43 +70,50 @@ internal sealed unsafe class FontPicture : IDisposable
     }
 
     /// <summary>
-    /// The font on the GPU, made on the drawing thread; the font takes the glyphs' measures over,
-    /// and the atlas's pixels go once uploaded.
+    /// The font's measures, for laying labels out before its atlas is on the GPU: the font takes the
+    /// glyphs over, and its texture is raylib's plain white one until <see cref="UploadAtlas"/>.
     /// </summary>
-    public Font Upload()
+    public Font TakeMeasures()
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Recs = _places,
+            Glyphs = _glyphs,
+        };
+        _glyphs = null;
+        _places = null;
+        return font;
+    }
+
+    /// <summary>The atlas on the GPU, made on the drawing thread; its pixels go once uploaded.</summary>
+    public Texture2D UploadAtlas()
     {
         Texture2D texture = Raylib.LoadTextureFromImage(_atlas);
         // Sampled as the scene's textures are bound; the glyphs sit apart from the atlas's edges,
         // so repeating there changes no texel drawn.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        var font = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = Codepoints.Length,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = _places,
-            Glyphs = _glyphs,
-        };
-        _glyphs = null;
-        _places = null;
         Raylib.UnloadImage(_atlas);
         _atlas = default;
-        return font;
+        return texture;
     }
 
-    /// <summary>Lets go of a picture that was never uploaded.</summary>
+    /// <summary>Lets go of what was not taken or uploaded.</summary>
     public void Dispose()
     {
         if (_glyphs != null)
         {
             Raylib.UnloadFontData(_glyphs, Codepoints.Length);
             Raylib.MemFree(_places);
-            Raylib.UnloadImage(_atlas);
             _glyphs = null;
             _places = null;
         }
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
     }
 
     /// <summary>The atlas's rows that hold glyphs, rounded up to a power of two: packed from the top, they rarely fill it.</summary>

@@ -6,9 +6,10 @@ namespace Quarterturn.Desktop.Window;
 
 /// <summary>
 /// The label fonts (regular and bold) from the content folder, and their measure for label layout.
-/// They are rasterised on another core while the window opens (<see cref="Read"/>) and only
-/// uploaded on the drawing thread. A missing font file is reported and raylib's built-in font
-/// stands in.
+/// They are rasterised on another core while the window opens (<see cref="Read"/>); labels can be
+/// laid out as soon as they are read, and the atlases are uploaded when the first frame is drawn
+/// (<see cref="UploadAtlases"/>), on the drawing thread. A missing font file is reported and
+/// raylib's built-in font stands in.
 /// </summary>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
@@ -17,25 +18,21 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     private const float LineSpacing = 1.15f;
 
-    private readonly bool _ownsRegular;
-    private readonly bool _ownsBold;
+    private readonly Pictures _pictures;
+    private Font _regular;
+    private Font _bold;
+    private bool _uploaded;
 
-    /// <summary>Uploads the fonts <paramref name="read"/> gives (and reports those it could not read).</summary>
+    /// <summary>The fonts <paramref name="read"/> gives, ready for layout (and those it could not read reported).</summary>
     public FontSet(Task<Pictures> read, Log log)
     {
-        Pictures pictures = read.GetAwaiter().GetResult();
-        foreach (string problem in pictures.Problems)
+        _pictures = read.GetAwaiter().GetResult();
+        foreach (string problem in _pictures.Problems)
         {
             log.Warning(problem);
         }
-        Font? regular = pictures.Regular?.Upload();
-        Font? bold = pictures.Bold?.Upload();
-        _ownsRegular = regular.HasValue;
-        _ownsBold = bold.HasValue;
-        Regular = regular ?? Raylib.GetFontDefault();
-        Bold = bold ?? Regular;
-        // Rasterising the glyphs left large freed blocks behind, which the first frame would not reuse.
-        NativeHeap.Trim();
+        _regular = _pictures.Regular?.TakeMeasures() ?? Raylib.GetFontDefault();
+        _bold = _pictures.Bold?.TakeMeasures() ?? _regular;
     }
 
     /// <summary>Starts rasterising the fonts of <paramref name="contentRoot"/> on another core.</summary>
@@ -55,9 +52,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return new Pictures(regular, bold, problems);
     });
 
-    public Font Regular { get; }
+    public Font Regular => _regular;
 
-    public Font Bold { get; }
+    public Font Bold => _bold;
 
     public Font For(bool bold) => bold ? Bold : Regular;
 
@@ -69,16 +66,46 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
 
+    /// <summary>Puts the fonts' atlases on the GPU, once; on the thread that draws.</summary>
+    public void UploadAtlases()
+    {
+        if (_uploaded)
+        {
+            return;
+        }
+        _uploaded = true;
+        if (_pictures.Regular != null)
+        {
+            _regular.Texture = _pictures.Regular.UploadAtlas();
+        }
+        _bold.Texture = _pictures.Bold != null ? _pictures.Bold.UploadAtlas() : _regular.Texture;
+        // Rasterising the glyphs left large freed blocks behind, which the first frame would not reuse.
+        NativeHeap.Trim();
+    }
+
     public void Dispose()
     {
-        if (_ownsRegular)
+        if (_pictures.Regular != null)
         {
-            Raylib.UnloadFont(Regular);
+            Unload(_regular);
         }
-        if (_ownsBold)
+        if (_pictures.Bold != null)
         {
-            Raylib.UnloadFont(Bold);
+            Unload(_bold);
         }
+        _pictures.Dispose();
+    }
+
+    /// <summary>A font read from its file; before its atlas was uploaded it holds raylib's own white texture, which stays.</summary>
+    private unsafe void Unload(Font font)
+    {
+        if (_uploaded)
+        {
+            Raylib.UnloadFont(font);
+            return;
+        }
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
     }
 
     /// <summary>The fonts as read, not yet uploaded, and what went wrong reading them.</summary>

@@ -20,18 +20,21 @@ internal static unsafe class ScreenshotFile
         Rlgl.DrawRenderBatchActive();
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
-        // Four bytes a pixel, top row first.
-        byte* read = Rlgl.ReadScreenPixels(width, height);
-        var rows = new byte[height * (1 + width * 3)];
-        try
+        // Four bytes a pixel, top row first; raylib's memory, let go of by whichever thread is done with it.
+        var pixels = (nint)Rlgl.ReadScreenPixels(width, height);
+        return Task.Run(() =>
         {
-            PackRows(new ReadOnlySpan<byte>(read, width * height * 4), width, height, rows);
-        }
-        finally
-        {
-            Raylib.MemFree(read);
-        }
-        return Task.Run(() => Write(path, width, height, rows));
+            var rows = new byte[height * (1 + width * 3)];
+            try
+            {
+                PackRows(new ReadOnlySpan<byte>((byte*)pixels, width * height * 4), width, height, rows);
+            }
+            finally
+            {
+                Raylib.MemFree((byte*)pixels);
+            }
+            return Write(path, width, height, rows);
+        });
     }
 
     /// <summary>Each row as PNG wants it: its filter (1, each byte less the one a pixel before), then RGB.</summary>
