@@ -42,6 +42,8 @@ public static class DesktopWindow
         string? noDisplay = NoDisplayReason(out IDisposable? knock);
         // The fonts are rasterised on another core while the window opens and the game is prepared.
         Task<FontSet.Pictures>? fontsRead = noDisplay == null ? FontSet.Read(opening.ContentRoot) : null;
+        // The sound device too: it has nothing to do with the window's drawing.
+        Task<(RaylibAudioOutput? Output, string Problem)>? audioOpened = noDisplay == null ? Task.Run(RaylibAudioOutput.Open) : null;
         if (noDisplay == null)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -63,6 +65,7 @@ public static class DesktopWindow
         catch
         {
             fontsRead?.ContinueWith(static read => read.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            audioOpened?.GetAwaiter().GetResult().Output?.Dispose();
             if (opened)
             {
                 warmUp!.Abandon();
@@ -79,6 +82,7 @@ public static class DesktopWindow
         if (!opened)
         {
             fontsRead?.GetAwaiter().GetResult().Dispose();
+            audioOpened?.GetAwaiter().GetResult().Output?.Dispose();
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
             return WindowOutcome.NoWindow;
         }
@@ -89,7 +93,7 @@ public static class DesktopWindow
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
 
-        RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(out string audioProblem);
+        (RaylibAudioOutput? audio, string audioProblem) = audioOpened!.GetAwaiter().GetResult();
         if (audio != null)
         {
             runtime.Audio.UseOutput(audio);

@@ -33,7 +33,8 @@ internal static unsafe class ScreenshotFile
             {
                 Raylib.MemFree((byte*)pixels);
             }
-            return Write(path, width, height, rows);
+            var w = Write(path, width, height, rows);
+            return w;
         });
     }
 
