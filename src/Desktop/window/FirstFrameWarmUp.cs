@@ -42,8 +42,7 @@ internal sealed class FirstFrameWarmUp
             }
             try
             {
-                var made = Make(warm: true);
-                return made;
+                return Make(warm: true);
             }
             finally
             {

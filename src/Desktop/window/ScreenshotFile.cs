@@ -33,8 +33,7 @@ internal static unsafe class ScreenshotFile
             {
                 Raylib.MemFree((byte*)pixels);
             }
-            var w = Write(path, width, height, rows);
-            return w;
+            return Write(path, width, height, rows);
         });
     }
 
