@@ -131,10 +131,10 @@ internal sealed unsafe class UiDrawer
     }
 
     /// <summary>
-    /// An image drawn solid (the sky) goes as it did before it shared the scene's shader: raylib's
-    /// plain one, without blending or the depth test, its texture sampled its own way. A software
-    /// renderer then only writes its pixels, far cheaper over the whole screen than the scene's
-    /// shader and blending, at the price of one more compilation of its drawing code.
+    /// An image drawn solid (the sky) goes through raylib's plain shader, without blending or the
+    /// depth test, its texture sampled its own way: a software renderer then only writes its pixels,
+    /// far cheaper over the whole screen than the scene's shader and blending, at the price of one
+    /// more compilation of its drawing code. It looks the same.
     /// </summary>
     private void DrawImage(Transform transform, PlatformTexture? texture, Color color)
     {
