@@ -4,10 +4,11 @@ namespace Quarterturn.Desktop.Window;
 
 /// <summary>
 /// One label font rasterised on the processor, on any thread: its glyphs' measures and places, and
-/// its atlas in four channels (white, with the glyphs' coverage in alpha), ready to be uploaded by
-/// the thread that draws, which may come later than the first layout. A software renderer compiles its drawing code again for each new texture
-/// format (50-85 ms), so the atlas comes in the format of the interface's pictures; its sides are
-/// powers of two, as the scene's shader reads textures.
+/// its atlas (grey and alpha), ready to be uploaded by the thread that draws, which may come later
+/// than the first layout. It is uploaded in four channels (white, with the glyphs' coverage in
+/// alpha), the format of the interface's pictures: a software renderer compiles its drawing code
+/// again for each new texture format (50-85 ms). Its sides are powers of two, as the scene's
+/// shader reads textures.
 /// </summary>
 internal sealed unsafe class FontPicture : IDisposable
 {
@@ -64,9 +65,9 @@ internal sealed unsafe class FontPicture : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        Image atlas = InFourChannels(coverage, UsedHeight(places, Codepoints.Length, coverage.Height));
-        Raylib.UnloadImage(coverage);
-        return new FontPicture(glyphs, places, atlas);
+        // Kept in two channels until it is uploaded: half the memory while the content is read.
+        coverage.Height = UsedHeight(places, Codepoints.Length, coverage.Height);
+        return new FontPicture(glyphs, places, coverage);
     }
 
     /// <summary>
@@ -92,7 +93,9 @@ internal sealed unsafe class FontPicture : IDisposable
     /// <summary>The atlas on the GPU, made on the drawing thread; its pixels go once uploaded.</summary>
     public Texture2D UploadAtlas()
     {
-        Texture2D texture = Raylib.LoadTextureFromImage(_atlas);
+        Image colour = InFourChannels(_atlas);
+        Texture2D texture = Raylib.LoadTextureFromImage(colour);
+        Raylib.UnloadImage(colour);
         // Sampled as the scene's textures are bound; the glyphs sit apart from the atlas's edges,
         // so repeating there changes no texel drawn.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -127,10 +130,11 @@ internal sealed unsafe class FontPicture : IDisposable
         return System.Math.Min(height, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)bottom));
     }
 
-    /// <summary>The grey-and-alpha atlas's top <paramref name="height"/> rows as white RGBA texels with the same alpha.</summary>
-    private static Image InFourChannels(Image coverage, int height)
+    /// <summary>The grey-and-alpha atlas as white RGBA texels with the same alpha.</summary>
+    private static Image InFourChannels(Image coverage)
     {
         int width = coverage.Width;
+        int height = coverage.Height;
         var texels = (uint*)Raylib.MemAlloc((uint)(width * height * 4));
         var greyAlpha = (byte*)coverage.Data;
         for (int i = 0; i < width * height; i++)

@@ -24,41 +24,49 @@ internal static unsafe class ScreenshotFile
         var pixels = (nint)Rlgl.ReadScreenPixels(width, height);
         return Task.Run(() =>
         {
-            var rows = new byte[height * (1 + width * 3)];
+            MemoryStream packed;
             try
             {
-                PackRows(new ReadOnlySpan<byte>((byte*)pixels, width * height * 4), width, height, rows);
+                packed = Compress(new ReadOnlySpan<byte>((byte*)pixels, width * height * 4), width, height);
             }
             finally
             {
                 Raylib.MemFree((byte*)pixels);
             }
-            return Write(path, width, height, rows);
+            return Write(path, width, height, packed);
         });
     }
 
-    /// <summary>Each row as PNG wants it: its filter (1, each byte less the one a pixel before), then RGB.</summary>
-    private static void PackRows(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> rows)
+    /// <summary>
+    /// The rows as PNG wants them, compressed as they are made: each row's filter (1, each byte less
+    /// the one a pixel before), then its RGB bytes.
+    /// </summary>
+    private static MemoryStream Compress(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        int stride = 1 + width * 3;
-        for (int y = 0; y < height; y++)
+        var packed = new MemoryStream();
+        var row = new byte[1 + width * 3];
+        row[0] = 1;
+        using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
         {
-            ReadOnlySpan<byte> from = rgba.Slice(y * width * 4, width * 4);
-            Span<byte> to = rows.Slice(y * stride, stride);
-            to[0] = 1;
-            byte r = 0, g = 0, b = 0;
-            for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
             {
-                byte nr = from[x * 4], ng = from[x * 4 + 1], nb = from[x * 4 + 2];
-                to[1 + x * 3] = (byte)(nr - r);
-                to[2 + x * 3] = (byte)(ng - g);
-                to[3 + x * 3] = (byte)(nb - b);
-                (r, g, b) = (nr, ng, nb);
+                ReadOnlySpan<byte> from = rgba.Slice(y * width * 4, width * 4);
+                byte r = 0, g = 0, b = 0;
+                for (int x = 0; x < width; x++)
+                {
+                    byte nr = from[x * 4], ng = from[x * 4 + 1], nb = from[x * 4 + 2];
+                    row[1 + x * 3] = (byte)(nr - r);
+                    row[2 + x * 3] = (byte)(ng - g);
+                    row[3 + x * 3] = (byte)(nb - b);
+                    (r, g, b) = (nr, ng, nb);
+                }
+                zlib.Write(row);
             }
         }
+        return packed;
     }
 
-    private static string? Write(string path, int width, int height, byte[] rows)
+    private static string? Write(string path, int width, int height, MemoryStream packed)
     {
         try
         {
@@ -66,11 +74,6 @@ internal static unsafe class ScreenshotFile
             if (folder != null)
             {
                 Directory.CreateDirectory(folder);
-            }
-            var packed = new MemoryStream(rows.Length / 4);
-            using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-            {
-                zlib.Write(rows);
             }
             using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16);
             file.Write(Signature);
