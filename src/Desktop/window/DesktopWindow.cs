@@ -40,13 +40,16 @@ public static class DesktopWindow
     public static WindowOutcome Run(Func<(Runtime Runtime, WindowOptions Options)> prepare, WindowOptions opening)
     {
         string? noDisplay = NoDisplayReason(out IDisposable? knock);
+        if (noDisplay == null)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         // The fonts are rasterised on another core while the window opens and the game is prepared.
         Task<FontSet.Pictures>? fontsRead = noDisplay == null ? FontSet.Read(opening.ContentRoot) : null;
         // The sound device too: it has nothing to do with the window's drawing.
         Task<(RaylibAudioOutput? Output, string Problem)>? audioOpened = noDisplay == null ? Task.Run(RaylibAudioOutput.Open) : null;
         if (noDisplay == null)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
             ConfigFlags flags = opening.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(opening.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
