@@ -13,7 +13,8 @@ namespace Quarterturn.Bench;
 /// window and its shaders, the screenshot), against its bare twin: a raylib program that opens the
 /// same window, reads the first level's road meshes, draws them once with the game's shader and
 /// saves the same screenshot. Each round runs one and then the other with an empty cache folder of
-/// its own, so no start-up record (the game's or the graphics driver's) is ever there; the ratios of
+/// its own, so no start-up record (the game's or the graphics driver's) is ever there (the game is made
+/// as a release ships it beforehand, see <see cref="ShippedRelease"/>); the ratios of
 /// time and of peak memory are taken round by round, since the machine drifts between rounds. Needs
 /// a display.
 /// </summary>
@@ -63,11 +64,14 @@ public sealed class LaunchBenchmark : IBenchmark
         double[] memoryRatios = games.Zip(twins, (g, t) => g.PeakMebibytes / t.PeakMebibytes).ToArray();
         double median = Median(timeRatios);
         double noise = Math.Max(MinimumNoise, (timeRatios.Max() - timeRatios.Min()) / (2 * median));
-        return new BenchReport(Name, smoke, noise)
+        BenchReport report = new BenchReport(Name, smoke, noise)
             .Figure($"median of {rounds}: game {Median(games.Select(g => g.Milliseconds)):0} ms and {Median(games.Select(g => g.PeakMebibytes)):0} MiB, bare twin {Median(twins.Select(t => t.Milliseconds)):0} ms and {Median(twins.Select(t => t.PeakMebibytes)):0} MiB, road meshes: {roads.Length}")
             .AtMost("time ratio", median, 1.3, "x")
-            .AtMost("memory ratio", Median(memoryRatios), 1.1, "x")
             .Figure($"time ratios {string.Join(" / ", timeRatios.Select(r => r.ToString("0.00")))}");
+        // Peak memory hardly moves between rounds: a full run holds it to its budget with no
+        // allowance for the timings' noise; one smoke round only shows it.
+        double memory = Median(memoryRatios);
+        return smoke ? report.AtMost("memory ratio", memory, 1.1, "x") : report.ExactlyAtMost("memory ratio", memory, 1.1, "x");
     }
 
     /// <summary>One launch with a cache folder nobody has used, so that it is a first launch.</summary>

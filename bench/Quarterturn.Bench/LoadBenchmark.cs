@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Quarterturn.Bench;
 
 /// <summary>
-/// Loading the shipped levels in the real game: the first level start in the process (the frame
-/// that puts the level in, cold code and all, after the content and the persistent scene are built), and warm reloads of each
+/// Loading the shipped levels in the real game: the first level start of a new process (the frame
+/// that puts the level in, cold code and all, after the content and the persistent scene are
+/// built; median of five processes, see <see cref="ColdLoad"/>), and warm reloads of each
 /// level once the code is warm (the frame that replaces the level with a fresh copy of itself), with
 /// the bytes they allocate.
 /// </summary>
@@ -14,12 +15,9 @@ public sealed class LoadBenchmark : IBenchmark
 
     public BenchReport Run(bool smoke)
     {
-        long start = Stopwatch.GetTimestamp();
+        (double open, double first) = ColdLoad.Measure(rounds: smoke ? 1 : 5);
         using ShippedGame game = ShippedGame.Open(level: 0);
-        double open = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        start = Stopwatch.GetTimestamp();
         game.Host.Step();
-        double first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         int reloads = smoke ? 2 : 9;
         // Unmeasured reloads first, so that the measured ones run the code as a long session does.
@@ -64,8 +62,8 @@ public sealed class LoadBenchmark : IBenchmark
             warm.Add(times[reloads / 2]);
         }
         var report = new BenchReport(Name, smoke, noise: 0.25)
-            .AtMost("content and persistent scene", open, 60, " ms")
-            .AtMost("first", first, 50, " ms")
+            .AtMost("content and persistent scene (new process)", open, 60, " ms")
+            .AtMost("first (new process)", first, 50, " ms")
             .AtMost("warm (median, slowest level)", warm.Max(), 15, " ms")
             .Figure($"warm per level {string.Join(" / ", warm.Select(w => w.ToString("0.0")))} ms");
         // Bytes are exact, so a full run holds them to the budget with no allowance for noise; a smoke

@@ -6,6 +6,10 @@ if (args.Length > 1 && args[0] == ChildProcess.HelperFlag)
 {
     return ChildProcess.Helper(args[1..]);
 }
+if (args is [ColdLoad.Flag])
+{
+    return ColdLoad.Child();
+}
 bool smoke = args.Contains("--smoke");
 string[] names = args.Where(a => a != "--smoke").ToArray();
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
@@ -20,6 +24,8 @@ if (names.Any(n => benchmarks.All(b => b.Name != n)))
     Console.Error.WriteLine($"unknown benchmark; choose from: {string.Join(", ", benchmarks.Select(b => b.Name))}");
     return 2;
 }
+// The game as a release ships it (its content marked, its start-up record beside it) for every benchmark that plays it.
+ShippedRelease.Prepare();
 bool allMet = true;
 foreach (IBenchmark benchmark in chosen)
 {

@@ -5,7 +5,7 @@ using Quarterturn.Platform.Hosting;
 namespace Quarterturn.Bench;
 
 /// <summary>
-/// The real game as the headless mode plays it: the shipped content, the persistent scene and the
+/// The real game as the headless mode plays it: the shipped content (made as a release ships it, see <see cref="ShippedRelease"/>), the persistent scene and the
 /// perfect autoplay player, with its data in a folder of its own that goes when it is disposed.
 /// </summary>
 internal sealed class ShippedGame : IDisposable

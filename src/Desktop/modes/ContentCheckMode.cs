@@ -8,7 +8,8 @@ namespace Quarterturn.Desktop.Modes;
 
 /// <summary>
 /// `--check-content`: every fault of the content folder on standard error, one line each; content
-/// without faults may still get warnings, which do not fail the check.
+/// without faults may still get warnings, which do not fail the check. Content that passes keeps
+/// the check's mark (<see cref="ContentStamp"/>).
 /// </summary>
 internal static class ContentCheckMode
 {
@@ -34,6 +35,8 @@ internal static class ContentCheckMode
         {
             error.WriteLine("warning: " + warning);
         }
+        // The next start on this folder, by this build, need not check it again.
+        ContentStamp.Write(folder);
         output.WriteLine($"content ok: '{folder}'");
         return ExitCodes.Success;
     }

@@ -14,28 +14,20 @@ internal static class WindowMode
     {
         using var replayFolder = ReplayFolder.For(options);
         LaunchOptions opened = options with { DataDirectory = replayFolder?.Path ?? options.DataDirectory };
-        // The content is read and checked on other cores while the window opens; nothing is built
-        // from it before the check is done, and faults close the window before it draws a frame.
-        Task<GameSession> opening = Task.Run(() =>
-        {
-            GameSession read = GameSession.Open(opened, error);
-            // What reading the content left behind goes back to the system before the window's first
-            // frame adds the driver's memory to the game's (about 20 MiB, in about 15 ms), collected
-            // here so that it costs the main thread nothing while it is still opening the window.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return read;
-        });
         // A recorded or replayed run steps evenly on a clock of its own, as a headless one does.
         ManualRealTimeClock? steppedClock = options.Stepped ? new ManualRealTimeClock() : null;
-        GameSession? session = null;
-        RunRecording? recording = null;
         int framesRun = 0;
+        // The content is read and checked, and the game built from it, on other cores while the
+        // window opens; nothing is built before the check is done, and faults close the window
+        // before it draws a frame.
+        Task<PreparedRun> preparing = Task.Run(() => Prepare(opened, options, error, steppedClock, frame => framesRun = frame));
+        PreparedRun? prepared = null;
         try
         {
             WindowOutcome outcome = DesktopWindow.Run(() =>
             {
-                session = opening.GetAwaiter().GetResult();
-                return Build(options, session, steppedClock, frame => framesRun = frame, out recording);
+                prepared = preparing.GetAwaiter().GetResult();
+                return (prepared.Runtime, prepared.Options);
             }, new WindowOptions
             {
                 // The player's last size is known once the saved values are read; until then, the one asked for.
@@ -44,8 +36,9 @@ internal static class WindowMode
                 SteppedClock = steppedClock,
                 ContentRoot = options.ContentDirectory,
             });
-            session!.Finish();
-            recording?.Save(framesRun, session.Log);
+            GameSession session = prepared!.Session;
+            session.Finish();
+            prepared.Recording?.Save(framesRun, session.Log);
             if (session.LevelCheck?.Faults.Count > 0)
             {
                 return session.Refuse(error);
@@ -59,7 +52,25 @@ internal static class WindowMode
         }
         finally
         {
-            session?.Dispose();
+            prepared?.Session.Dispose();
+        }
+    }
+
+    /// <summary>The session on the checked content and the game built in it, with how its window runs.</summary>
+    private sealed record PreparedRun(GameSession Session, Runtime Runtime, WindowOptions Options, RunRecording? Recording);
+
+    private static PreparedRun Prepare(LaunchOptions opened, LaunchOptions options, TextWriter error, ManualRealTimeClock? steppedClock, Action<int> afterFrame)
+    {
+        GameSession session = GameSession.Open(opened, error);
+        try
+        {
+            (Runtime runtime, WindowOptions windowOptions) = Build(options, session, steppedClock, afterFrame, out RunRecording? recording);
+            return new PreparedRun(session, runtime, windowOptions, recording);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
         }
     }
 
@@ -87,6 +98,9 @@ internal static class WindowMode
                 Demos.RewardDemos.Add(runtime, session.Content, demo);
             }
         }
+        // What reading the content left behind goes back to the system before the window's first
+        // frame adds the driver's memory to the game's (about 20 MiB, in about 13 ms).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return (runtime, new WindowOptions
         {
             Width = size.Width,

@@ -4,8 +4,8 @@ using System.Text;
 namespace Quarterturn.Desktop.Session;
 
 /// <summary>
-/// A short name for exactly this content: a hash of every file's path and bytes. A replay made on
-/// other content would play a different run, and says so instead.
+/// A short name for exactly this content: a hash of every file's path and bytes (the mark its last
+/// check left aside). A replay made on other content would play a different run, and says so instead.
 /// </summary>
 internal static class ContentFingerprint
 {
@@ -13,15 +13,19 @@ internal static class ContentFingerprint
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         string root = Path.GetFullPath(contentDirectory);
-        string[] files = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
-            .Select(file => Path.GetRelativePath(root, file).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal)
-            .ToArray();
-        foreach (string file in files)
+        foreach (string file in Files(root))
         {
             hash.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
             hash.AppendData(File.ReadAllBytes(Path.Combine(root, file)));
         }
         return "sha256:" + Convert.ToHexStringLower(hash.GetHashAndReset())[..32];
     }
+
+    /// <summary>The content's files below <paramref name="root"/>, relative and in order, the check's mark left out.</summary>
+    public static string[] Files(string root) =>
+        Directory.GetFiles(root, "*", SearchOption.AllDirectories)
+            .Select(file => Path.GetRelativePath(root, file).Replace('\\', '/'))
+            .Where(file => file != ContentStamp.FileName)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
 }

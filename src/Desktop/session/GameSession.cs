@@ -15,6 +15,8 @@ internal sealed class GameSession : IDisposable
     public const string LogFileName = "quarterturn.log";
     public const string AnalyticsFileName = "analytics.jsonl";
 
+    private const string LevelListFile = "assets/LevelManagerData.json";
+
     private readonly FileSink _logFile;
     private readonly LaunchOptions _options;
     private bool _finished;
@@ -67,14 +69,47 @@ internal sealed class GameSession : IDisposable
             {
                 throw new DirectoryNotFoundException($"the content folder '{options.ContentDirectory}' does not exist");
             }
-            ContentLibrary content = ContentLibrary.Load(options.ContentDirectory, GameContent.Schema());
-            return new GameSession(options, dataDirectory, log, logFile, content);
+            // The folder is hashed on other cores while the types content may name are gathered here.
+            Task<bool> marked = Task.Run(() => ContentStamp.Holds(options.ContentDirectory));
+            ContentSchema schema = GameContent.Schema();
+            bool checkedBefore = marked.GetAwaiter().GetResult();
+            ContentLibrary content = checkedBefore
+                ? ContentLibrary.OpenChecked(options.ContentDirectory, schema)
+                : ContentLibrary.Load(options.ContentDirectory, schema);
+            var session = new GameSession(options, dataDirectory, log, logFile, content) { ContentCheckedBefore = checkedBefore };
+            log.Info(checkedBefore
+                ? $"Content: '{options.ContentDirectory}' passed its check before and is unchanged; its files are read as the run needs them."
+                : $"Content: '{options.ContentDirectory}' checked at the start (run --check-content once to start without it).");
+            session.ReadAheadFirstLevel();
+            return session;
         }
         catch
         {
             logFile.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// True when the content's mark from its last check still held, so that it was not checked
+    /// again (its files are read as the run needs them, and its baked roads passed that check too).
+    /// </summary>
+    public bool ContentCheckedBefore { get; private init; }
+
+    /// <summary>
+    /// Reads the persistent scene and the level the run will start at on other cores before the
+    /// window's first frame asks for them (only content opened on its mark reads anything later).
+    /// </summary>
+    private void ReadAheadFirstLevel()
+    {
+        if (!ContentCheckedBefore)
+        {
+            return;
+        }
+        LevelManagerData levels = Content.GetAsset<LevelManagerData>(LevelListFile);
+        int first = _options.StartLevel ?? Store.GetInt(LevelManagerData.LEVEL_KEY_NAME, 0);
+        string?[] firstLevel = levels.LevelArray.Length == 0 ? [] : [levels.LevelArray[Math.Clamp(first, 0, levels.LevelArray.Length - 1)].Path];
+        Content.ReadAhead([GameContent.SceneFile, .. firstLevel.OfType<string>()]);
     }
 
     /// <summary>
@@ -102,7 +137,7 @@ internal sealed class GameSession : IDisposable
         {
             throw new LaunchException($"--level must be 0 to {levels.LevelCount - 1}, the levels of this content (found {start})");
         }
-        LevelCheck = levels == null ? null : new PlayedLevelCheck(levels, new Tools.Roads.RoadBaker(_options.ContentDirectory, GameContent.Schema()));
+        LevelCheck = levels == null || ContentCheckedBefore ? null : new PlayedLevelCheck(levels, new Tools.Roads.RoadBaker(_options.ContentDirectory, GameContent.Schema()));
     }
 
     /// <summary>The baked roads of each level put into play, held to the content check (after <see cref="Start"/>).</summary>

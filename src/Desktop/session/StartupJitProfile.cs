@@ -8,7 +8,8 @@ namespace Quarterturn.Desktop.Session;
 /// its first moment on, while the content loads, so that the frame that puts the first level in
 /// finds most of its code ready instead of compiling it there. The record is a cache, kept in
 /// $XDG_CACHE_HOME/quarterturn (else ~/.cache/quarterturn); without a usable folder a launch simply
-/// compiles as it goes. A record left by another build of the game is ignored by the runtime.
+/// compiles as it goes. A record left by another build of the game is ignored by the runtime. A
+/// release carries a record of its own (see <see cref="Seed"/>), made by `scripts/make-releases.sh`.
 /// </summary>
 internal static class StartupJitProfile
 {
@@ -29,7 +30,7 @@ internal static class StartupJitProfile
         try
         {
             Directory.CreateDirectory(folder);
-            bool recorded = File.Exists(Path.Combine(folder, file));
+            bool recorded = Seed(folder, AppContext.BaseDirectory, file);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(file);
             return recorded;
@@ -38,6 +39,28 @@ internal static class StartupJitProfile
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// True when <paramref name="cacheFolder"/> holds a record to replay: its own from an earlier
+    /// launch, or else a copy of the one the game ships beside its executable (recorded when the
+    /// release was made), so that a player's very first launch compiles ahead too. The shipped one
+    /// is only read: an installed game's folder may not be writable.
+    /// </summary>
+    internal static bool Seed(string cacheFolder, string shippedFolder, string file)
+    {
+        string cached = Path.Combine(cacheFolder, file);
+        if (File.Exists(cached))
+        {
+            return true;
+        }
+        string shipped = Path.Combine(shippedFolder, file);
+        if (!File.Exists(shipped))
+        {
+            return false;
+        }
+        File.Copy(shipped, cached);
+        return true;
     }
 
     /// <summary>The cache folder; a relative $XDG_CACHE_HOME is ignored, as the convention says; null without a home.</summary>

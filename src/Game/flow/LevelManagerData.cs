@@ -46,6 +46,12 @@ public sealed class LevelManagerData : DataAsset, IBuiltWhenChecked
     // without a level controller would end no level and answer no end page.
     protected override void OnLoaded()
     {
+        // A folder that passed the check had its list looked at then; looking again would read
+        // every level before the first is played.
+        if (FromCheckedFolder)
+        {
+            return;
+        }
         for (int i = 0; i < _levelArray.Length; i++)
         {
             if (!_levelArray[i].RootComponentTypes().Contains(typeof(LevelController)))

@@ -155,6 +155,16 @@ public sealed class Gate : Component
         }
     }
 
+    // Written into a buffer on the stack: the log file and the terminal take it as it is.
+    private void LogDistance(float distance)
+    {
+        const string Lead = "a + ";
+        Span<char> line = stackalloc char[Lead.Length + 32];
+        Lead.CopyTo(line);
+        distance.TryFormat(line[Lead.Length..], out int written, default, CultureInfo.InvariantCulture);
+        Runtime.Log.Info(line[..(Lead.Length + written)]);
+    }
+
     /// <summary>Waits while the hero is held; once the side check lets it go, opens if the hero is still at the gate.</summary>
     private IEnumerator CheckGate(SpeedController speedController)
     {
@@ -163,7 +173,7 @@ public sealed class Gate : Component
             yield return null;
         }
         float distance = Vector3.Distance(Transform.Position, speedController.Transform.Position);
-        Runtime.Log.Info("a + " + distance.ToString(CultureInfo.InvariantCulture));
+        LogDistance(distance);
         if (distance < OpenDistance)
         {
             Runtime.Log.Info("AAAA");

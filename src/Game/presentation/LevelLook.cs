@@ -22,19 +22,33 @@ public sealed class LevelLook : Component
 
     private Color _ambientBefore;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Swap(Transform.Parent ?? Transform);
+
+    // Walked in place rather than gathered into a list: a dressed level has hundreds of renderers,
+    // and the list grown for them on every load was a good part of what a reload made.
+    private void Swap(Transform under)
     {
-        Transform level = Transform.Parent ?? Transform;
-        var renderers = new List<MeshRenderer>();
-        level.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
-        foreach (MeshRenderer renderer in renderers)
+        SceneObject obj = under.SceneObject;
+        for (int i = 0; i < obj.ComponentCount; i++)
         {
-            for (int slot = 0; slot < renderer.SharedMaterials.Count; slot++)
+            if (obj.GetComponentAt(i) is MeshRenderer renderer)
             {
-                if (SwapFor(renderer.SharedMaterials[slot]) is { } swap)
-                {
-                    renderer.SetSharedMaterial(slot, swap);
-                }
+                Swap(renderer);
+            }
+        }
+        for (int i = 0; i < under.ChildCount; i++)
+        {
+            Swap(under.GetChild(i));
+        }
+    }
+
+    private void Swap(MeshRenderer renderer)
+    {
+        for (int slot = 0; slot < renderer.SharedMaterials.Count; slot++)
+        {
+            if (SwapFor(renderer.SharedMaterials[slot]) is { } swap)
+            {
+                renderer.SetSharedMaterial(slot, swap);
             }
         }
     }

@@ -15,12 +15,17 @@ internal static class AuthoredFields
     {
         lock (Cache)
         {
-            if (!Cache.TryGetValue(type, out IReadOnlyDictionary<string, AuthoredMember>? members))
+            if (Cache.TryGetValue(type, out IReadOnlyDictionary<string, AuthoredMember>? known))
             {
-                members = Collect(type);
-                Cache[type] = members;
+                return known;
             }
-            return members;
+        }
+        // Collected outside the lock, so that types are looked at side by side; two threads asking
+        // for the same type at once keep the first answer.
+        IReadOnlyDictionary<string, AuthoredMember> members = Collect(type);
+        lock (Cache)
+        {
+            return Cache.TryAdd(type, members) ? members : Cache[type];
         }
     }
 

@@ -53,6 +53,44 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
+    /// A folder already checked whole (unchanged since, as its caller knows): nothing is read now
+    /// but the list of its files, and each file is read when first asked for. The start of a run
+    /// then reads what the run uses rather than every level it may never reach.
+    /// </summary>
+    public static ContentLibrary OpenChecked(string directory, ContentSchema schema)
+    {
+        var root = new ContentRoot(directory);
+        var faults = new List<ContentFault>();
+        IReadOnlyList<string> paths = root.JsonFiles(faults);
+        if (faults.Count > 0)
+        {
+            throw new ContentException(faults);
+        }
+        return new ContentLibrary(root, new CheckedFiles(schema, root, paths));
+    }
+
+    /// <summary>
+    /// In a library opened with <see cref="OpenChecked"/>, reads <paramref name="paths"/> and what
+    /// they reach now (on other cores), and builds the meshes, textures, sounds and the like among
+    /// them (on this thread), so that their first use finds them ready; elsewhere every file is
+    /// read and those are built already. Call it before anything else uses the library.
+    /// </summary>
+    public void ReadAhead(params string[] paths)
+    {
+        if (_files is not CheckedFiles files)
+        {
+            return;
+        }
+        foreach (string path in files.ReadAhead(paths).Order(StringComparer.Ordinal))
+        {
+            if (_files[path] is AssetFile asset && typeof(IBuiltWhenChecked).IsAssignableFrom(asset.Type))
+            {
+                GetAsset<DataAsset>(path);
+            }
+        }
+    }
+
+    /// <summary>
     /// The same checked files with nothing built from them yet, for another run of the same content:
     /// a run changes its data assets as it plays, so runs side by side must not share them, but they
     /// need not read and check the folder again.
@@ -69,6 +107,7 @@ public sealed class ContentLibrary
             AssetFile file = Get<AssetFile>(path, "data asset");
             asset = (DataAsset)Activator.CreateInstance(file.Type)!;
             asset.ContentPath = path;
+            asset.FromCheckedFolder = _files is CheckedFiles;
             asset.UseServices(Services);
             // Cached before its fields are set, so assets that refer to each other share one instance.
             _assets[path] = asset;
@@ -110,15 +149,26 @@ public sealed class ContentLibrary
     {
         if (!_templates.TryGetValue(path, out ObjectTemplate? template))
         {
-            TreeFile tree = Get<TreeFile>(path, "template");
-            if (tree.IsScene)
+            // A folder checked before holds a template wherever a checked reference names one: its
+            // file is read when the template is first used (a list of levels names them all at once).
+            if (_files is CheckedFiles && _files.ContainsKey(path))
             {
-                throw new InvalidOperationException($"{path} is a scene, not a template.");
+                template = new ObjectTemplate(this, path, () => TemplateFile(path));
             }
-            template = new ObjectTemplate(this, tree);
+            else
+            {
+                TreeFile tree = TemplateFile(path);
+                template = new ObjectTemplate(this, path, () => tree);
+            }
             _templates[path] = template;
         }
         return template;
+    }
+
+    private TreeFile TemplateFile(string path)
+    {
+        TreeFile tree = Get<TreeFile>(path, "template");
+        return tree.IsScene ? throw new InvalidOperationException($"{path} is a scene, not a template.") : tree;
     }
 
     public SceneContent GetScene(string path)
@@ -140,7 +190,7 @@ public sealed class ContentLibrary
         // Files are read side by side (each one alone is independent of the others), and their faults
         // are then gathered in the order of the files, as one after another would give them.
         var parsed = new (ContentFile? File, List<ContentFault> Faults)[paths.Count];
-        Parallel.For(0, paths.Count, i => parsed[i] = Parse(schema, root, paths[i]));
+        ReadingThreads.For(paths.Count, i => parsed[i] = Parse(schema, root, paths[i]));
         var files = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         for (int i = 0; i < paths.Count; i++)
         {
@@ -166,7 +216,7 @@ public sealed class ContentLibrary
         return (library, faults);
     }
 
-    private static (ContentFile? File, List<ContentFault> Faults) Parse(ContentSchema schema, ContentRoot root, string path)
+    internal static (ContentFile? File, List<ContentFault> Faults) Parse(ContentSchema schema, ContentRoot root, string path)
     {
         var faults = new List<ContentFault>();
         string? full = root.Resolve(path, out string? problem);

@@ -43,6 +43,17 @@ internal sealed class ContentLinker
     }
 
     /// <summary>
+    /// Links one tree of a folder already checked whole: the templates it nests are found (the
+    /// files hand them out linked) and what it sets inside them is read. What the full link only
+    /// checks (cycles, references, unset fields) was checked with the folder.
+    /// </summary>
+    public void LinkOne(TreeFile tree)
+    {
+        ForEachNested(tree, nested => nested.Template = FindTemplate(nested.TemplatePath, nested.At.At("template")));
+        ForEachNested(tree, ReadOverrides);
+    }
+
+    /// <summary>
     /// A field a component cannot do without, left unset in its file, is a fault unless every
     /// place that nests the file sets it (directly, or through the files that nest those). A file
     /// nested nowhere is played as it stands (the scene, or a template the game makes copies of).
@@ -85,7 +96,7 @@ internal sealed class ContentLinker
             (place.Nested.Id is string id && SetByEveryNesting(place.Owner, [id, .. idPath], field, nestings, depth + 1)));
     }
 
-    private static void ForEachNested(TreeFile tree, Action<NestedTemplateModel> visit)
+    public static void ForEachNested(TreeFile tree, Action<NestedTemplateModel> visit)
     {
         void Walk(NodeModel node)
         {

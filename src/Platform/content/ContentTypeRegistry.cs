@@ -16,13 +16,16 @@ public sealed class ContentTypeRegistry
         {
             foreach (Type type in assembly.GetTypes())
             {
-                ContentTypeAttribute? attribute = type.GetCustomAttribute<ContentTypeAttribute>();
-                if (attribute != null)
+                if (type.IsDefined(typeof(ContentTypeAttribute), inherit: false))
                 {
-                    Register(attribute.Name, type);
+                    Register(type.GetCustomAttribute<ContentTypeAttribute>()!.Name, type);
                 }
             }
         }
+        // Every type's authored fields are looked at once (side by side: each is reflection alone),
+        // so that a bad declaration shows at start-up, and reading content finds them ready.
+        Type[] registered = _byName.Values.ToArray();
+        ReadingThreads.For(registered.Length, i => AuthoredFields.Of(registered[i]));
     }
 
     public IReadOnlyCollection<string> Names => _byName.Keys;
@@ -50,7 +53,7 @@ public sealed class ContentTypeRegistry
             throw new InvalidOperationException($"Content type name '{name}' is used by both {existing.FullName} and {type.FullName}.");
         }
         _byName.Add(name, type);
-        // Checks the authored fields once, so that a bad declaration shows at start-up.
-        AuthoredFields.Of(type);
     }
+
+
 }

@@ -16,6 +16,12 @@ public abstract class DataAsset
     protected ServiceRegistry Services =>
         _services ?? throw new InvalidOperationException($"{GetType().Name} '{ContentPath}' was loaded without the services of a run.");
 
+    /// <summary>
+    /// True when the asset comes from a folder that passed the content check before this run (and
+    /// is unchanged since): what <see cref="OnLoaded"/> would only check was looked at then.
+    /// </summary>
+    protected internal bool FromCheckedFolder { get; internal set; }
+
     internal void UseServices(ServiceRegistry? services) => _services = services;
 
     internal void UseServicesIfNone(ServiceRegistry? services) => _services ??= services;

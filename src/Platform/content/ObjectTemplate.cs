@@ -8,30 +8,35 @@ namespace Quarterturn.Platform.Content;
 public sealed class ObjectTemplate
 {
     private readonly ContentLibrary _library;
-    private readonly TreeFile _tree;
+    private readonly Func<TreeFile> _read;
+    private TreeFile? _file;
 
-    internal ObjectTemplate(ContentLibrary library, TreeFile tree)
+    /// <summary>A template whose file <paramref name="read"/> gives when first needed (a folder checked before reads it then).</summary>
+    internal ObjectTemplate(ContentLibrary library, string path, Func<TreeFile> read)
     {
         _library = library;
-        _tree = tree;
+        Path = path;
+        _read = read;
     }
 
     /// <summary>The content path of the template, e.g. "templates/hero.json".</summary>
-    public string Path => _tree.Path;
+    public string Path { get; }
 
-    public string Name => _tree.RootObject.Settings.Name ?? "";
+    private TreeFile Tree => _file ??= _read();
+
+    public string Name => Tree.RootObject.Settings.Name ?? "";
 
     /// <summary>Builds a copy under <paramref name="parent"/> and returns its root.</summary>
     public SceneObject Instantiate(Transform parent) => Instantiate(parent.SceneObject.Scene, parent);
 
     /// <summary>Builds a copy at the top of <paramref name="scene"/>, or under <paramref name="parent"/>.</summary>
-    public SceneObject Instantiate(Scene scene, Transform? parent = null) => TemplateBuilder.Build(_library, _tree, scene, parent)[0];
+    public SceneObject Instantiate(Scene scene, Transform? parent = null) => TemplateBuilder.Build(_library, Tree, scene, parent)[0];
 
     /// <summary>The component types on the template's root object, before anything is built.</summary>
     public IReadOnlyList<Type> RootComponentTypes()
     {
         var types = new List<Type>();
-        Collect(_tree.Roots[0], deep: false, [_tree], types);
+        Collect(Tree.Roots[0], deep: false, [Tree], types);
         return types;
     }
 
@@ -39,9 +44,9 @@ public sealed class ObjectTemplate
     public IReadOnlyList<Type> ComponentTypes()
     {
         var types = new List<Type>();
-        foreach (NodeModel root in _tree.Roots)
+        foreach (NodeModel root in Tree.Roots)
         {
-            Collect(root, deep: true, [_tree], types);
+            Collect(root, deep: true, [Tree], types);
         }
         return types;
     }

@@ -257,10 +257,10 @@ internal sealed class ContactTracker
         SceneObject own = collider.SceneObject;
         SceneObject? carrier = collider.AttachedRigidBody?.SceneObject;
         _receivers.Clear();
-        _receivers.AddRange(own.Components);
+        AddReceivers(own);
         if (carrier != null && carrier != own)
         {
-            _receivers.AddRange(carrier.Components);
+            AddReceivers(carrier);
         }
         foreach (Component receiver in _receivers)
         {
@@ -270,6 +270,14 @@ internal sealed class ContactTracker
             }
         }
         _receivers.Clear();
+    }
+
+    private void AddReceivers(SceneObject obj)
+    {
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            _receivers.Add(obj.GetComponentAt(i));
+        }
     }
 
     private static bool Takes(Collider collider) => collider.IsActiveAndEnabled && !collider.IsDestroyQueued && !collider.SceneObject.IsDestroyQueued;

@@ -23,7 +23,10 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private const float StepTolerance = 1e-5f;
 
-    private const int EngineWarmUpBodies = 64;
+    // Twice what sufficed before: at 64 one of the engine's stores still grew in play, when a canister
+    // was taken in the fifth shipped level (about 45 bodies). Each doubling costs about a third of a
+    // millisecond for every world made.
+    private const int EngineWarmUpBodies = 128;
 
     private const int EngineWarmUpEntries = 2048;
 
@@ -418,11 +421,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
-            // An index loop: enumerating the read-only list would allocate for every collider looked at.
-            IReadOnlyList<Component> components = t.SceneObject.Components;
-            for (int i = 0; i < components.Count; i++)
+            // An index loop: enumerating the components would allocate for every collider looked at.
+            SceneObject obj = t.SceneObject;
+            for (int i = 0; i < obj.ComponentCount; i++)
             {
-                if (components[i] is RigidBody { Body: not null } carrier)
+                if (obj.GetComponentAt(i) is RigidBody { Body: not null } carrier)
                 {
                     return carrier;
                 }

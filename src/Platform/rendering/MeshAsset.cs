@@ -5,10 +5,11 @@ using Quarterturn.Platform.Math;
 namespace Quarterturn.Platform.Rendering;
 
 /// <summary>
-/// A mesh written in content: either a primitive shape with its measures (and one vertex colour
-/// for all of it), or explicit arrays as the road baker writes them: vertices, normals (smooth
-/// normals are worked out when left out), texture coordinates, colours and one index list per
-/// sub-mesh. Every reference shares the one mesh.
+/// A mesh written in content: a primitive shape with its measures (and one vertex colour for all of
+/// it); explicit arrays as the road baker writes them: vertices, normals (smooth normals are worked
+/// out when left out), texture coordinates, colours and one index list per sub-mesh; or parts, unit
+/// primitives placed as child objects would be, put together once into one mesh. Every reference
+/// shares the one mesh.
 /// </summary>
 [ContentType("Mesh")]
 public sealed class MeshAsset : ValueAsset<Mesh>
@@ -67,13 +68,22 @@ public sealed class MeshAsset : ValueAsset<Mesh>
     /// <summary>Three vertex indices per triangle, one list per sub-mesh.</summary>
     [Authored] public List<int[]>? subMeshes;
 
+    /// <summary>
+    /// Primitives put together into this one mesh: the static pieces of a prop drawn as one object
+    /// each cost a level copy a scene object, a transform and two components apiece.
+    /// </summary>
+    [Authored] public MeshPart[]? parts;
+
     protected override Mesh Build()
     {
-        if ((primitive == null) == (vertices == null))
+        int kinds = (primitive != null ? 1 : 0) + (vertices != null ? 1 : 0) + (parts != null ? 1 : 0);
+        if (kinds != 1)
         {
-            throw new AuthoredDataException("", "either a \"primitive\" or \"vertices\" with \"subMeshes\"", primitive == null ? "neither" : "both");
+            throw new AuthoredDataException("", "one of a \"primitive\", \"vertices\" with \"subMeshes\", or \"parts\"", kinds == 0 ? "none" : "more than one");
         }
-        Mesh mesh = primitive is PrimitiveShape shape ? BuildPrimitive(shape) : BuildArrays(vertices!);
+        Mesh mesh = primitive is PrimitiveShape shape ? BuildPrimitive(shape)
+            : parts != null ? BuildParts(parts)
+            : BuildArrays(vertices!);
         mesh.Name = name ?? FileName;
         return mesh;
     }
@@ -157,6 +167,93 @@ public sealed class MeshAsset : ValueAsset<Mesh>
         return mesh;
     }
 
+    private Mesh BuildParts(MeshPart[] pieces)
+    {
+        if (pieces.Length == 0)
+        {
+            throw new AuthoredDataException("parts", "at least one part", "an empty list");
+        }
+        foreach ((string field, bool given) in GivenMeasures().Concat(ArrayFields()).Append(("color", color != null)))
+        {
+            if (given)
+            {
+                throw new AuthoredDataException(field, "nothing beside \"parts\" (each part is a unit primitive, sized by its scale)", $"\"{field}\"");
+            }
+        }
+        int subMeshCount = pieces.Max(p => p.subMesh) + 1;
+        var points = new List<Vector3>();
+        var normalsMade = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>[subMeshCount];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            MeshPart part = pieces[i];
+            string at = $"parts[{i}]";
+            if (part.primitive == PrimitiveShape.None || !Measures.ContainsKey(part.primitive))
+            {
+                throw new AuthoredDataException(at + ".primitive", $"one of {string.Join(", ", Measures.Keys)}", $"\"{part.primitive}\"");
+            }
+            if (part.subMesh < 0)
+            {
+                throw new AuthoredDataException(at + ".subMesh", "a sub-mesh 0 or above", part.subMesh.ToString());
+            }
+            // A part squashed flat (or nearly) has no normals to give: they would come out infinite.
+            if (!(MathF.Abs(part.scale.X) >= MinPartScale && MathF.Abs(part.scale.Y) >= MinPartScale && MathF.Abs(part.scale.Z) >= MinPartScale))
+            {
+                throw new AuthoredDataException(at + ".scale", $"a scale of at least {MinPartScale.ToString(System.Globalization.CultureInfo.InvariantCulture)} (either way) along every axis", part.scale.ToString());
+            }
+            Append(Primitives.Create(part.primitive), part, points, normalsMade, uv, triangles[part.subMesh] ??= new List<int>());
+        }
+        int missing = Array.FindIndex(triangles, t => t == null);
+        if (missing >= 0)
+        {
+            throw new AuthoredDataException("parts", $"a part in every sub-mesh 0 to {subMeshCount - 1}", $"none in sub-mesh {missing}");
+        }
+        var mesh = new Mesh { Vertices = points.ToArray() };
+        mesh.Normals = normalsMade.ToArray();
+        mesh.Uv = uv.ToArray();
+        mesh.SubMeshCount = subMeshCount;
+        for (int i = 0; i < subMeshCount; i++)
+        {
+            mesh.SetTriangles(triangles[i].ToArray(), i);
+        }
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>Puts <paramref name="shape"/> where <paramref name="part"/> places it, as a child object's transform would.</summary>
+    private static void Append(Mesh shape, MeshPart part, List<Vector3> points, List<Vector3> normalsMade, List<Vector2> uv, List<int> triangles)
+    {
+        Quaternion turn = Angles.Euler(part.rotation);
+        Matrix4x4 place = Matrix4x4.CreateScale(part.scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.position);
+        // Normals go through the inverse transpose: a squashed box keeps its faces' normals square to them.
+        Matrix4x4 normalPlace = Matrix4x4.CreateScale(Vector3.One / part.scale) * Matrix4x4.CreateFromQuaternion(turn);
+        int first = points.Count;
+        Vector3[] shapeNormals = shape.Normals;
+        for (int v = 0; v < shape.VertexCount; v++)
+        {
+            points.Add(Vector3.Transform(shape.Vertices[v], place));
+            normalsMade.Add(v < shapeNormals.Length ? Vector3.Normalize(Vector3.TransformNormal(shapeNormals[v], normalPlace)) : Vector3.Zero);
+        }
+        Vector2[] shapeUv = shape.Uv;
+        for (int v = 0; v < shape.VertexCount; v++)
+        {
+            uv.Add(v < shapeUv.Length ? shapeUv[v] : Vector2.Zero);
+        }
+        // A mirrored part (an odd number of negative scales) turns its triangles inside out; their order is swapped back.
+        bool mirrored = part.scale.X * part.scale.Y * part.scale.Z < 0f;
+        for (int s = 0; s < shape.SubMeshCount; s++)
+        {
+            int[] indices = shape.GetTriangles(s);
+            for (int t = 0; t < indices.Length; t += 3)
+            {
+                triangles.Add(first + indices[t]);
+                triangles.Add(first + indices[mirrored ? t + 2 : t + 1]);
+                triangles.Add(first + indices[mirrored ? t + 1 : t + 2]);
+            }
+        }
+    }
+
     private IEnumerable<(string Field, bool Given)> GivenMeasures() =>
     [
         ("size", size != null), ("radius", radius != null), ("height", height != null), ("tubeRadius", tubeRadius != null),
@@ -180,6 +277,8 @@ public sealed class MeshAsset : ValueAsset<Mesh>
 
     private static Vector3 Positive(string field, Vector3 value) =>
         value.X > 0f && value.Y > 0f && value.Z > 0f ? value : throw new AuthoredDataException(field, "measures above 0", value.ToString());
+
+    private const float MinPartScale = 0.0001f;
 
     /// <summary>Steps of a primitive: a few hundred already make a smooth shape, and each one costs vertices.</summary>
     public const int MaxSteps = 256;

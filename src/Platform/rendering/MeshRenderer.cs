@@ -10,8 +10,10 @@ namespace Quarterturn.Platform.Rendering;
 [ContentType("MeshRenderer")]
 public sealed class MeshRenderer : Component
 {
+    // An array made for each copy by the content, with no list around it and no empty one made
+    // first: a dressed level has hundreds of renderers.
     [Authored]
-    private List<Material?> _materials = new();
+    private Material?[] _materials = [];
 
     // Made with the first copy: most renderers of a level never copy their material.
     private HashSet<Material>? _ownCopies;
@@ -21,7 +23,7 @@ public sealed class MeshRenderer : Component
 
     public Material? SharedMaterial
     {
-        get => _materials.Count > 0 ? _materials[0] : null;
+        get => _materials.Length > 0 ? _materials[0] : null;
         set => SetSharedMaterial(0, value);
     }
 
@@ -34,17 +36,16 @@ public sealed class MeshRenderer : Component
 
     public void SetSharedMaterials(params Material?[] materials)
     {
-        _materials.Clear();
-        _materials.AddRange(materials);
-        _ownCopies?.RemoveWhere(m => !_materials.Contains(m));
+        _materials = (Material?[])materials.Clone();
+        _ownCopies?.RemoveWhere(m => Array.IndexOf(_materials, m) < 0);
     }
 
     public void SetSharedMaterial(int slot, Material? material)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(slot);
-        while (_materials.Count <= slot)
+        if (_materials.Length <= slot)
         {
-            _materials.Add(null);
+            Array.Resize(ref _materials, slot + 1);
         }
         _materials[slot] = material;
     }
@@ -52,7 +53,7 @@ public sealed class MeshRenderer : Component
     /// <summary>The renderer's own copy of the material in <paramref name="slot"/> (null when the slot is empty).</summary>
     public Material? OwnMaterial(int slot)
     {
-        if (slot >= _materials.Count || _materials[slot] is not { } current)
+        if (slot >= _materials.Length || _materials[slot] is not { } current)
         {
             return null;
         }

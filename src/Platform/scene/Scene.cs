@@ -368,10 +368,9 @@ public sealed class Scene
             DestroyNow(obj.Transform.GetChild(i).SceneObject);
         }
         obj.BeginDestroy();
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < obj.ComponentCount; i++)
         {
-            components[i].FinishDestroy();
+            obj.GetComponentAt(i).FinishDestroy();
         }
         obj.MarkDestroyed();
         if (_byTag.TryGetValue(obj.Tag, out List<SceneObject>? tagged))

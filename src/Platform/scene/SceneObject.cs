@@ -8,7 +8,11 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new();
+    // An array of their own rather than a list: a dressed level has about a thousand objects, most
+    // with one or two components, and a reload made a list and a four-slot array for each.
+    private Component[] _components = [];
+    private int _componentCount;
+    private ComponentList? _componentList;
     private string _tag = Untagged;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -60,7 +64,13 @@ public sealed class SceneObject
     /// </summary>
     internal bool IsBeingDestroyed { get; private set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components as a list, made on first use; per-frame walks use <see cref="GetComponentAt"/>.</summary>
+    public IReadOnlyList<Component> Components => _componentList ??= new ComponentList(this);
+
+    public int ComponentCount => _componentCount;
+
+    public Component GetComponentAt(int index) =>
+        (uint)index < (uint)_componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>True while the object waits in its scene's open build scope to come to life.</summary>
     internal bool IsInBuildScope { get; set; }
@@ -91,8 +101,9 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (Component c in _components)
+        for (int i = 0; i < _componentCount; i++)
         {
+            Component c = _components[i];
             if (c is T match && !c.IsDestroyed)
             {
                 return match;
@@ -109,8 +120,9 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (Component c in _components)
+        for (int i = 0; i < _componentCount; i++)
         {
+            Component c = _components[i];
             if (c is T match && !c.IsDestroyed)
             {
                 into.Add(match);
@@ -189,7 +201,12 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObject.Name}'.");
         }
         component.Bind(this);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+        {
+            // Two first: most objects carry a mesh filter and its renderer, or fewer.
+            Array.Resize(ref _components, _componentCount == 0 ? 2 : _componentCount * 2);
+        }
+        _components[_componentCount++] = component;
         Scene.OnComponentAttached(component);
         if (!Scene.IsBuilding)
         {
@@ -197,7 +214,17 @@ public sealed class SceneObject
         }
     }
 
-    internal void Detach(Component component) => _components.Remove(component);
+    internal void Detach(Component component)
+    {
+        int index = Array.IndexOf(_components, component, 0, _componentCount);
+        if (index < 0)
+        {
+            return;
+        }
+        _componentCount--;
+        Array.Copy(_components, index + 1, _components, index, _componentCount - index);
+        _components[_componentCount] = null!;
+    }
 
     internal void OnParentChanged()
     {
@@ -233,7 +260,7 @@ public sealed class SceneObject
         {
             return;
         }
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _componentCount; i++)
         {
             _components[i].RefreshLifecycle(createOnly: true);
         }
@@ -248,7 +275,7 @@ public sealed class SceneObject
 
     internal void NotifyActivation()
     {
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _componentCount; i++)
         {
             _components[i].RefreshLifecycle(createOnly: false);
         }
@@ -266,5 +293,23 @@ public sealed class SceneObject
     {
         IsDestroyed = true;
         _activeInHierarchy = false;
+    }
+
+    /// <summary>The live components of one object, read through it.</summary>
+    private sealed class ComponentList(SceneObject owner) : IReadOnlyList<Component>
+    {
+        public int Count => owner._componentCount;
+
+        public Component this[int index] => owner.GetComponentAt(index);
+
+        public IEnumerator<Component> GetEnumerator()
+        {
+            for (int i = 0; i < owner._componentCount; i++)
+            {
+                yield return owner._components[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -9,7 +9,8 @@ namespace Quarterturn.Platform;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects of a level (its dressing's pieces) have none.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -31,11 +32,11 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The top of this transform's hierarchy.</summary>
     public Transform Root
@@ -229,9 +230,12 @@ public sealed class Transform
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = WorldScale;
 
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent != null)
+        {
+            (newParent._children ??= new List<Transform>()).Add(this);
+        }
         MarkDirty();
 
         if (keepWorldPlacement)
@@ -254,11 +258,12 @@ public sealed class Transform
         {
             return;
         }
-        _parent._children.Remove(this);
-        _parent._children.Insert(System.Math.Clamp(index, 0, _parent._children.Count), this);
+        List<Transform> siblings = _parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(System.Math.Clamp(index, 0, siblings.Count), this);
     }
 
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => _parent?._children!.IndexOf(this) ?? 0;
 
     /// <summary>The descendant reached by a slash-separated path of child names, or null.</summary>
     public Transform? Find(string path)
@@ -267,8 +272,9 @@ public sealed class Transform
         foreach (string part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (Transform child in current!._children)
+            for (int i = 0; i < current!.ChildCount; i++)
             {
+                Transform child = current._children![i];
                 if (child.Name == part)
                 {
                     next = child;
@@ -300,7 +306,7 @@ public sealed class Transform
     internal void DetachFromParentForDestroy()
     {
         // Children are destroyed last first, so each is found at the end.
-        _parent?._children.RemoveFromEnd(this);
+        _parent?._children!.RemoveFromEnd(this);
         _parent = null;
     }
 
@@ -321,6 +327,10 @@ public sealed class Transform
         }
         _worldDirty = true;
         _worldVersion++;
+        if (_children == null)
+        {
+            return;
+        }
         foreach (Transform child in _children)
         {
             child.MarkDirty();

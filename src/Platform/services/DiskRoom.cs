@@ -1,5 +1,3 @@
-using Mono.Unix.Native;
-
 namespace Quarterturn.Platform.Services;
 
 /// <summary>
@@ -23,7 +21,13 @@ public sealed class DiskRoom
     public DiskRoom(Func<long> freeBytes) => _freeBytes = freeBytes;
 
     /// <summary>The room on the disk that holds <paramref name="folder"/>.</summary>
-    public static DiskRoom Of(string folder) => new(() => FreeBytes(folder));
+    public static DiskRoom Of(string folder)
+    {
+        // One drive made up front and asked again each time: asking it makes nothing new, where the
+        // POSIX call with a path marshals the path afresh (about 100 bytes a question, in play).
+        var drive = new DriveInfo(OperatingSystem.IsWindows() ? Path.GetPathRoot(Path.GetFullPath(folder))! : folder);
+        return new DiskRoom(() => FreeBytes(drive));
+    }
 
     /// <summary>True when a line of <paramref name="bytes"/> still leaves the reserve free.</summary>
     public bool AllowsLine(int bytes)
@@ -41,13 +45,16 @@ public sealed class DiskRoom
         return _knownFree >= ReservedBytes;
     }
 
-    private static long FreeBytes(string folder)
+    private static long FreeBytes(DriveInfo drive)
     {
-        if (OperatingSystem.IsWindows())
+        try
         {
-            return new DriveInfo(Path.GetPathRoot(Path.GetFullPath(folder))!).AvailableFreeSpace;
+            return drive.AvailableFreeSpace;
         }
-        // A disk that cannot be asked is taken to have room: the write itself then says what is wrong.
-        return Syscall.statvfs(folder, out Statvfs info) == 0 ? (long)(info.f_bavail * info.f_frsize) : long.MaxValue;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A disk that cannot be asked is taken to have room: the write itself then says what is wrong.
+            return long.MaxValue;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quarterturn.Platform.Services;
 
 public enum LogLevel
@@ -11,6 +13,9 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>A line put together in a buffer; a sink that keeps lines makes a string of its own.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>The developer log: plain, warning and error lines. It never affects play.</summary>
@@ -26,6 +31,18 @@ public sealed class Log
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>
+    /// A plain line put together in the caller's buffer (a number written into it): the terminal and
+    /// the log file write it as it is, so a line logged while riding makes no string for them.
+    /// </summary>
+    public void Info(ReadOnlySpan<char> message)
+    {
+        foreach (ILogSink sink in _sinks)
+        {
+            sink.Write(LogLevel.Info, message);
+        }
+    }
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -56,11 +73,13 @@ public sealed class StandardErrorSink : ILogSink
         _writer = writer;
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level >= _minimum)
         {
-            (_writer ?? Console.Error).WriteLine(LogFormat.Line(level, message));
+            LogFormat.WriteLine(_writer ?? Console.Error, level, message);
         }
     }
 }
@@ -93,14 +112,15 @@ public sealed class FileSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (_writer == null)
         {
             return;
         }
-        string line = LogFormat.Line(level, message);
-        if (_room != null && !_room.AllowsLine(line.Length + 1))
+        if (_room != null && !_room.AllowsLine(LogFormat.Prefix(level).Length + message.Length + 1))
         {
             if (!_dropping)
             {
@@ -112,7 +132,7 @@ public sealed class FileSink : ILogSink, IDisposable
         _dropping = false;
         try
         {
-            _writer.WriteLine(line);
+            LogFormat.WriteLine(_writer, level, message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -162,10 +182,28 @@ public sealed class MemorySink : ILogSink
 
 internal static class LogFormat
 {
-    public static string Line(LogLevel level, string message) => level switch
+    public static string Prefix(LogLevel level) => level switch
     {
-        LogLevel.Warning => "warning: " + message,
-        LogLevel.Error => "error: " + message,
-        _ => message,
+        LogLevel.Warning => "warning: ",
+        LogLevel.Error => "error: ",
+        _ => "",
     };
+
+    public static string Line(LogLevel level, string message) => Prefix(level) + message;
+
+    /// <summary>Writes the line in one call (a writer that flushes each call puts it out whole), making no string.</summary>
+    public static void WriteLine(TextWriter writer, LogLevel level, ReadOnlySpan<char> message)
+    {
+        string prefix = Prefix(level);
+        if (prefix.Length == 0)
+        {
+            writer.WriteLine(message);
+            return;
+        }
+        char[] line = ArrayPool<char>.Shared.Rent(prefix.Length + message.Length);
+        prefix.CopyTo(line);
+        message.CopyTo(line.AsSpan(prefix.Length));
+        writer.WriteLine(line.AsSpan(0, prefix.Length + message.Length));
+        ArrayPool<char>.Shared.Return(line);
+    }
 }

@@ -15,9 +15,17 @@ public sealed class TweenManager
     // Set when a tween of this manager was killed or taken into a sequence: only then does the list need sweeping.
     private bool _sweepDue;
 
+    // Unheld tweens made before play: coins landing in one frame each kill the last pop and start
+    // another, and what the kill gives back returns to the spares only after the frame's pass.
+    private const int SpareTransformTweensAhead = 32;
+
     internal TweenManager(Log log)
     {
         _log = log;
+        for (int i = 0; i < SpareTransformTweensAhead; i++)
+        {
+            _spareTransformTweens.Push(new UnheldTransformTween());
+        }
     }
 
     /// <summary>Free-standing tweens still alive (playing, paused or kept after completion).</summary>

@@ -147,10 +147,9 @@ public sealed class UiSystem
             alpha *= group.Alpha;
         }
         // Index loops: this walk runs every frame and must not allocate.
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < obj.ComponentCount; i++)
         {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+            if (obj.GetComponentAt(i) is Graphic { IsActiveAndEnabled: true } graphic)
             {
                 into.Add(new UiDrawItem(graphic, alpha));
             }

@@ -32,6 +32,23 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_slot_past_the_renderer_s_materials_leaves_empty_slots_before_it_and_a_given_list_is_copied()
+    {
+        var top = new Material("Top");
+        var under = new Material("Under");
+        MeshRenderer renderer = _host.Scene.CreateObject("road").AddComponent<MeshRenderer>();
+        Assert.Null(renderer.SharedMaterial);
+
+        renderer.SetSharedMaterial(2, under);
+        Assert.Equal(new Material?[] { null, null, under }, renderer.SharedMaterials);
+
+        Material?[] given = [top, under];
+        renderer.SetSharedMaterials(given);
+        given[0] = under;
+        Assert.Equal(new Material?[] { top, under }, renderer.SharedMaterials);
+    }
+
+    [Fact]
     public void A_renderer_s_own_material_is_made_once_and_leaves_the_shared_one_alone()
     {
         var body = new Material("Body") { Color = Color.Green };

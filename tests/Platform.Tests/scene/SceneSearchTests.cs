@@ -32,6 +32,26 @@ public class SceneSearchTests
         Assert.Same(again, host.Scene.FindComponent<Marker>());
     }
 
+    [Fact]
+    public void An_objects_components_keep_their_order_through_removals_and_growth_past_the_first_two()
+    {
+        var host = new HeadlessHost();
+        SceneObject obj = host.Scene.CreateObject("crowded");
+        Marker[] markers = Enumerable.Range(0, 5).Select(_ => obj.AddComponent<Marker>()).ToArray();
+
+        markers[1].Destroy();
+        host.Step();
+        Marker added = obj.AddComponent<Marker>();
+
+        Marker[] expected = [markers[0], markers[2], markers[3], markers[4], added];
+        Assert.Equal(expected, obj.Components);
+        Assert.Equal(expected, Enumerable.Range(0, obj.ComponentCount).Select(obj.GetComponentAt));
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.GetComponentAt(obj.ComponentCount));
+        var found = new List<Marker>();
+        obj.GetComponents(found);
+        Assert.Equal(expected, found);
+    }
+
     private sealed class Marker : Component
     {
     }

@@ -56,6 +56,36 @@ public class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_line_put_together_in_a_buffer_is_written_as_a_string_line_would_be_and_makes_nothing_for_the_file_and_terminal()
+    {
+        string logPath = _folder.File("quarterturn.log");
+        var terminal = new StringWriter();
+        using (var logFile = new FileSink(logPath, new StringWriter(), new DiskRoom(() => long.MaxValue)))
+        {
+            var log = new Log(new StandardErrorSink(LogLevel.Warning, terminal), logFile);
+            log.Info("a + 1.5");
+            log.Info("a + 2.25".AsSpan());
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.Info("a + 0.125".AsSpan());
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            log.Warning("held");
+        }
+
+        Assert.Equal(["a + 1.5", "a + 2.25", "a + 0.125", "warning: held"], File.ReadAllLines(logPath));
+        Assert.Equal("warning: held", terminal.ToString().TrimEnd());
+        var kept = new MemorySink();
+        new Log(kept).Info("a + 3".AsSpan());
+        Assert.Equal((LogLevel.Info, "a + 3"), Assert.Single(kept.Lines));
+    }
+
+    [Fact]
+    public void The_room_of_a_real_disk_is_asked_and_a_disk_that_cannot_be_asked_is_taken_to_have_room()
+    {
+        Assert.True(DiskRoom.Of(_folder.Path).AllowsLine(100));
+        Assert.True(DiskRoom.Of(_folder.File("gone/deeper")).AllowsLine(100));
+    }
+
+    [Fact]
     public void On_a_nearly_full_disk_the_log_and_analytics_drop_lines_and_say_so_once_keeping_room_for_the_saves()
     {
         long free = 2 * 1024 * 1024;

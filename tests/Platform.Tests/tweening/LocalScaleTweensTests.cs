@@ -66,4 +66,35 @@ public class LocalScaleTweensTests
         _host.RunFrames(3);
         Assert.Equal(new Vector3(2f), unheld.LocalScale);
     }
+
+    [Fact]
+    public void Pops_killed_and_started_again_many_times_within_one_pass_take_spares_made_before_play()
+    {
+        // Coins of two bursts landing in the same frame: each landing kills the counter's pop and starts another.
+        Transform counter = _host.Scene.CreateObject("counter").Transform;
+        // A run that has played a while: the manager's list has room, and killing by target has run.
+        Transform earlier = _host.Scene.CreateObject("earlier").Transform;
+        for (int i = 0; i < 16; i++)
+        {
+            earlier.TweenLocalScale(Vector3.Zero, 1f);
+        }
+        _host.Runtime.Tweens.KillTarget(earlier);
+        _host.RunFrames(1);
+        long made = -1;
+        _host.Runtime.Tweens.DelayedCall(0.05f, () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int coin = 0; coin < 12; coin++)
+            {
+                _host.Runtime.Tweens.KillTarget(counter);
+                counter.LocalScale = new Vector3(1.15f);
+                counter.PlayLocalScale(Vector3.One, 0.15f);
+            }
+            made = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        _host.RunFrames(4);
+
+        Assert.Equal(0, made);
+        Assert.Equal(Vector3.One, counter.LocalScale);
+    }
 }
