@@ -59,6 +59,10 @@ internal sealed class GameSession : IDisposable
     /// <summary>Opens the data folder and its log, and reads and checks the content (throws <see cref="ContentException"/>).</summary>
     public static GameSession Open(LaunchOptions options, TextWriter error)
     {
+        // The content folder is hashed, and the types content may name are gathered, on other
+        // cores while the data folder and its log open here.
+        Task<bool> marked = Task.Run(() => Directory.Exists(options.ContentDirectory) && ContentStamp.Holds(options.ContentDirectory));
+        Task<ContentSchema> gathering = Task.Run(GameContent.Schema);
         string dataDirectory = Platform.Services.DataDirectory.Resolve(options.DataDirectory);
         var logFile = new FileSink(Path.Combine(dataDirectory, LogFileName), error, DiskRoom.Of(dataDirectory));
         // The terminal shows what needs the player's eye; the file keeps every line.
@@ -69,9 +73,7 @@ internal sealed class GameSession : IDisposable
             {
                 throw new DirectoryNotFoundException($"the content folder '{options.ContentDirectory}' does not exist");
             }
-            // The folder is hashed on other cores while the types content may name are gathered here.
-            Task<bool> marked = Task.Run(() => ContentStamp.Holds(options.ContentDirectory));
-            ContentSchema schema = GameContent.Schema();
+            ContentSchema schema = gathering.GetAwaiter().GetResult();
             bool checkedBefore = marked.GetAwaiter().GetResult();
             ContentLibrary content = checkedBefore
                 ? ContentLibrary.OpenChecked(options.ContentDirectory, schema)
