@@ -15,6 +15,9 @@ internal sealed unsafe class FontPicture : IDisposable
     /// <summary>Glyphs are rasterised this many pixels high and scaled from there.</summary>
     public const int BaseSize = 64;
 
+    /// <summary>Rows of the atlas expanded to four channels at a time for the upload.</summary>
+    private const int BandRows = 64;
+
     /// <summary>Room around each glyph in the atlas, so bilinear sampling never reaches a neighbour.</summary>
     private const int Padding = 4;
 
@@ -90,12 +93,37 @@ internal sealed unsafe class FontPicture : IDisposable
         return font;
     }
 
-    /// <summary>The atlas on the GPU, made on the drawing thread; its pixels go once uploaded.</summary>
+    /// <summary>
+    /// The atlas on the GPU, made on the drawing thread, in bands of rows expanded to four channels
+    /// one at a time (the whole atlas in four channels would be 4 MiB more for a moment); its own
+    /// pixels go once uploaded.
+    /// </summary>
     public Texture2D UploadAtlas()
     {
-        Image colour = InFourChannels(_atlas);
-        Texture2D texture = Raylib.LoadTextureFromImage(colour);
-        Raylib.UnloadImage(colour);
+        int width = _atlas.Width;
+        int height = _atlas.Height;
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var band = new uint[width * BandRows];
+        var greyAlpha = (byte*)_atlas.Data;
+        for (int top = 0; top < height; top += BandRows)
+        {
+            int rows = System.Math.Min(BandRows, height - top);
+            for (int i = 0; i < width * rows; i++)
+            {
+                band[i] = 0x00FFFFFFu | ((uint)greyAlpha[(top * width + i) * 2 + 1] << 24);
+            }
+            fixed (uint* texels = band)
+            {
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, top, width, rows), texels);
+            }
+        }
         // Sampled as the scene's textures are bound; the glyphs sit apart from the atlas's edges,
         // so repeating there changes no texel drawn.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -128,19 +156,5 @@ internal sealed unsafe class FontPicture : IDisposable
             bottom = System.Math.Max(bottom, (int)MathF.Ceiling(places[i].Y + places[i].Height) + Padding);
         }
         return System.Math.Min(height, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)bottom));
-    }
-
-    /// <summary>The grey-and-alpha atlas as white RGBA texels with the same alpha.</summary>
-    private static Image InFourChannels(Image coverage)
-    {
-        int width = coverage.Width;
-        int height = coverage.Height;
-        var texels = (uint*)Raylib.MemAlloc((uint)(width * height * 4));
-        var greyAlpha = (byte*)coverage.Data;
-        for (int i = 0; i < width * height; i++)
-        {
-            texels[i] = 0x00FFFFFFu | ((uint)greyAlpha[i * 2 + 1] << 24);
-        }
-        return new Image { Data = texels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 }
