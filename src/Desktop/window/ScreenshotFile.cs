@@ -5,12 +5,12 @@ using Raylib_cs;
 namespace Quarterturn.Desktop.Window;
 
 /// <summary>
-/// Saves a drawn frame as a PNG (8-bit RGB). The frame's pixels are read on the main thread; the
-/// encoding and the writing go on another core while the window closes, compressed at zlib's
-/// fastest level (a screenshot is a check, not an archive), and the same frame always gives the
-/// same bytes.
+/// Saves a drawn frame as a PNG (8-bit RGB). The frame's pixels are read on the main thread (see
+/// <see cref="ScreenPixels"/>); the encoding and the writing go on another core while the window
+/// closes, compressed at zlib's fastest level (a screenshot is a check, not an archive), and the
+/// same frame always gives the same bytes.
 /// </summary>
-internal static unsafe class ScreenshotFile
+internal static class ScreenshotFile
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
@@ -20,45 +20,31 @@ internal static unsafe class ScreenshotFile
         Rlgl.DrawRenderBatchActive();
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
-        // Four bytes a pixel, top row first; raylib's memory, let go of by whichever thread is done with it.
-        var pixels = (nint)Rlgl.ReadScreenPixels(width, height);
-        return Task.Run(() =>
-        {
-            MemoryStream packed;
-            try
-            {
-                packed = Compress(new ReadOnlySpan<byte>((byte*)pixels, width * height * 4), width, height);
-            }
-            finally
-            {
-                Raylib.MemFree((byte*)pixels);
-            }
-            return Write(path, width, height, packed);
-        });
+        byte[] rgb = ScreenPixels.Read(width, height);
+        return Task.Run(() => Write(path, width, height, Compress(rgb, width, height)));
     }
 
     /// <summary>
-    /// The rows as PNG wants them, compressed as they are made: each row's filter (1, each byte less
-    /// the one a pixel before), then its RGB bytes.
+    /// The rows as PNG wants them, top first, compressed as they are made: each row's filter (1,
+    /// each byte less the one a pixel before), then its RGB bytes.
     /// </summary>
-    private static MemoryStream Compress(ReadOnlySpan<byte> rgba, int width, int height)
+    private static MemoryStream Compress(byte[] bottomRowFirst, int width, int height)
     {
         var packed = new MemoryStream();
-        var row = new byte[1 + width * 3];
+        int stride = width * 3;
+        var row = new byte[1 + stride];
         row[0] = 1;
         using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
         {
-            for (int y = 0; y < height; y++)
+            for (int y = height - 1; y >= 0; y--)
             {
-                ReadOnlySpan<byte> from = rgba.Slice(y * width * 4, width * 4);
-                byte r = 0, g = 0, b = 0;
-                for (int x = 0; x < width; x++)
+                ReadOnlySpan<byte> from = bottomRowFirst.AsSpan(y * stride, stride);
+                row[1] = from[0];
+                row[2] = from[1];
+                row[3] = from[2];
+                for (int i = 3; i < stride; i++)
                 {
-                    byte nr = from[x * 4], ng = from[x * 4 + 1], nb = from[x * 4 + 2];
-                    row[1 + x * 3] = (byte)(nr - r);
-                    row[2 + x * 3] = (byte)(ng - g);
-                    row[3 + x * 3] = (byte)(nb - b);
-                    (r, g, b) = (nr, ng, nb);
+                    row[1 + i] = (byte)(from[i] - from[i - 3]);
                 }
                 zlib.Write(row);
             }
