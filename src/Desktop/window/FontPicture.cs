@@ -15,6 +15,8 @@ internal sealed unsafe class FontPicture : IDisposable
     /// <summary>Glyphs are rasterised this many pixels high and scaled from there.</summary>
     public const int BaseSize = 64;
 
+    private const int SkylinePacking = 1;
+
     /// <summary>Rows of the atlas expanded to four channels at a time for the upload.</summary>
     private const int BandRows = 64;
 
@@ -61,7 +63,9 @@ internal sealed unsafe class FontPicture : IDisposable
             return null;
         }
         Rectangle* places = null;
-        Image coverage = Raylib.GenImageFontAtlas(glyphs, &places, Codepoints.Length, BaseSize, Padding, 0);
+        // Packed by skyline rather than in rows of the font's full height: the bold font's glyphs
+        // then fit half the atlas, and the atlas is cut to its used half (2 MiB less on the GPU).
+        Image coverage = Raylib.GenImageFontAtlas(glyphs, &places, Codepoints.Length, BaseSize, Padding, SkylinePacking);
         // Drawing reads the atlas only: the glyphs' own pictures would hold every glyph a second time.
         for (int i = 0; i < Codepoints.Length; i++)
         {
