@@ -126,6 +126,8 @@ internal static class WindowMode
                 session.LevelCheck?.AfterFrame();
             },
             StopWhen = () => session.LevelCheck?.Faults.Count > 0,
+            // The saved values reach the disk while the window closes.
+            Closing = session.BeginFinish,
         });
     }
 

@@ -19,7 +19,7 @@ internal sealed class GameSession : IDisposable
 
     private readonly FileSink _logFile;
     private readonly LaunchOptions _options;
-    private bool _finished;
+    private Task? _finishing;
 
     private GameSession(LaunchOptions options, string dataDirectory, Log log, FileSink logFile, ContentLibrary content)
     {
@@ -158,12 +158,24 @@ internal sealed class GameSession : IDisposable
     /// <summary>The end of the run: the saved values reach the disk.</summary>
     public void Finish()
     {
-        if (!_finished)
+        if (_finishing == null)
         {
-            _finished = true;
-            Store.WaitUntilWritten();
-            Store.SaveIfDirty();
+            _finishing = Task.CompletedTask;
+            WriteSaves();
         }
+        else
+        {
+            _finishing.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The end of the run begun on another core, once no frame runs any more, so that the window can close meanwhile; <see cref="Finish"/> waits for it.</summary>
+    public void BeginFinish() => _finishing ??= Task.Run(WriteSaves);
+
+    private void WriteSaves()
+    {
+        Store.WaitUntilWritten();
+        Store.SaveIfDirty();
     }
 
     public void Dispose()

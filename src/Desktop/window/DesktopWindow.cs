@@ -134,6 +134,7 @@ public static class DesktopWindow
         try
         {
             outcome = Loop(runtime, options, stage);
+            options.Closing?.Invoke();
         }
         finally
         {
