@@ -20,6 +20,7 @@ internal sealed class GameSession : IDisposable
     private readonly FileSink _logFile;
     private readonly LaunchOptions _options;
     private Task? _finishing;
+    private NextLevelReadAhead? _nextLevel;
 
     private GameSession(LaunchOptions options, string dataDirectory, Log log, FileSink logFile, ContentLibrary content)
     {
@@ -139,7 +140,18 @@ internal sealed class GameSession : IDisposable
         {
             throw new LaunchException($"--level must be 0 to {levels.LevelCount - 1}, the levels of this content (found {start})");
         }
+        if (levels != null && ContentCheckedBefore)
+        {
+            _nextLevel = new NextLevelReadAhead(levels, Content.GetAsset<LevelManagerData>(LevelListFile), Content);
+        }
         LevelCheck = levels == null || ContentCheckedBefore ? null : new PlayedLevelCheck(levels, new Tools.Roads.RoadBaker(_options.ContentDirectory, GameContent.Schema()));
+    }
+
+    /// <summary>After each frame of the run: a level new in the scene is held to the check of its roads, and what comes after it is read ahead.</summary>
+    public void AfterFrame()
+    {
+        LevelCheck?.AfterFrame();
+        _nextLevel?.AfterFrame();
     }
 
     /// <summary>The baked roads of each level put into play, held to the content check (after <see cref="Start"/>).</summary>
