@@ -52,7 +52,7 @@ internal static class HeadlessMode
         for (; framesRun < options.Frames && (pages == null || pages.Answered < options.Levels); framesRun++)
         {
             host.Step();
-            session.LevelCheck?.AfterFrame();
+            session.AfterFrame();
             if (session.LevelCheck?.Faults.Count > 0)
             {
                 session.Finish();

@@ -123,9 +123,11 @@ internal static class WindowMode
             AfterFrame = frame =>
             {
                 afterFrame(frame);
-                session.LevelCheck?.AfterFrame();
+                session.AfterFrame();
             },
             StopWhen = () => session.LevelCheck?.Faults.Count > 0,
+            // The saved values reach the disk while the window closes.
+            Closing = session.BeginFinish,
         });
     }
 

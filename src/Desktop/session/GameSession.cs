@@ -19,7 +19,8 @@ internal sealed class GameSession : IDisposable
 
     private readonly FileSink _logFile;
     private readonly LaunchOptions _options;
-    private bool _finished;
+    private Task? _finishing;
+    private NextLevelReadAhead? _nextLevel;
 
     private GameSession(LaunchOptions options, string dataDirectory, Log log, FileSink logFile, ContentLibrary content)
     {
@@ -139,7 +140,18 @@ internal sealed class GameSession : IDisposable
         {
             throw new LaunchException($"--level must be 0 to {levels.LevelCount - 1}, the levels of this content (found {start})");
         }
+        if (levels != null && ContentCheckedBefore)
+        {
+            _nextLevel = new NextLevelReadAhead(levels, Content.GetAsset<LevelManagerData>(LevelListFile), Content);
+        }
         LevelCheck = levels == null || ContentCheckedBefore ? null : new PlayedLevelCheck(levels, new Tools.Roads.RoadBaker(_options.ContentDirectory, GameContent.Schema()));
+    }
+
+    /// <summary>After each frame of the run: a level new in the scene is held to the check of its roads, and what comes after it is read ahead.</summary>
+    public void AfterFrame()
+    {
+        LevelCheck?.AfterFrame();
+        _nextLevel?.AfterFrame();
     }
 
     /// <summary>The baked roads of each level put into play, held to the content check (after <see cref="Start"/>).</summary>
@@ -158,12 +170,24 @@ internal sealed class GameSession : IDisposable
     /// <summary>The end of the run: the saved values reach the disk.</summary>
     public void Finish()
     {
-        if (!_finished)
+        if (_finishing == null)
         {
-            _finished = true;
-            Store.WaitUntilWritten();
-            Store.SaveIfDirty();
+            _finishing = Task.CompletedTask;
+            WriteSaves();
         }
+        else
+        {
+            _finishing.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The end of the run begun on another core, once no frame runs any more, so that the window can close meanwhile; <see cref="Finish"/> waits for it.</summary>
+    public void BeginFinish() => _finishing ??= Task.Run(WriteSaves);
+
+    private void WriteSaves()
+    {
+        Store.WaitUntilWritten();
+        Store.SaveIfDirty();
     }
 
     public void Dispose()

@@ -43,6 +43,13 @@ public static class DesktopWindow
         if (noDisplay == null)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        // The fonts are rasterised on another core while the window opens and the game is prepared.
+        Task<FontSet.Pictures>? fontsRead = noDisplay == null ? FontSet.Read(opening.ContentRoot) : null;
+        // The sound device too: it has nothing to do with the window's drawing.
+        Task<(RaylibAudioOutput? Output, string Problem)>? audioOpened = noDisplay == null ? Task.Run(RaylibAudioOutput.Open) : null;
+        if (noDisplay == null)
+        {
             // A stepped run keeps the screen it was recorded with, so its window keeps its size too.
             ConfigFlags flags = opening.SteppedClock == null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(opening.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
@@ -50,6 +57,8 @@ public static class DesktopWindow
             knock?.Dispose();
         }
         bool opened = noDisplay == null && Raylib.IsWindowReady();
+        // The first frame's drawing code is compiled on another core meanwhile; this thread draws nothing until the first frame.
+        FirstFrameWarmUp? warmUp = opened ? FirstFrameWarmUp.Begin() : null;
         Runtime runtime;
         WindowOptions options;
         try
@@ -58,8 +67,11 @@ public static class DesktopWindow
         }
         catch
         {
+            fontsRead?.ContinueWith(static read => read.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            audioOpened?.GetAwaiter().GetResult().Output?.Dispose();
             if (opened)
             {
+                warmUp!.Abandon();
                 Raylib.CloseWindow();
             }
             throw;
@@ -72,6 +84,8 @@ public static class DesktopWindow
         }
         if (!opened)
         {
+            fontsRead?.GetAwaiter().GetResult().Dispose();
+            audioOpened?.GetAwaiter().GetResult().Output?.Dispose();
             log.Error("Cannot open a window: the graphics system refused (is OpenGL 3.3 available?).");
             return WindowOutcome.NoWindow;
         }
@@ -82,7 +96,7 @@ public static class DesktopWindow
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
 
-        RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(out string audioProblem);
+        (RaylibAudioOutput? audio, string audioProblem) = audioOpened!.GetAwaiter().GetResult();
         if (audio != null)
         {
             runtime.Audio.UseOutput(audio);
@@ -92,20 +106,13 @@ public static class DesktopWindow
             runtime.Audio.RunSilent(audioProblem);
         }
 
-        var fonts = new FontSet(options.ContentRoot, log);
-        RaylibRenderStage stage;
-        try
+        if (options.ContentRoot != opening.ContentRoot)
         {
-            stage = new RaylibRenderStage(runtime, fonts);
+            fontsRead!.GetAwaiter().GetResult().Dispose();
+            fontsRead = FontSet.Read(options.ContentRoot);
         }
-        catch (InvalidOperationException e)
-        {
-            log.Error($"Cannot draw in the window: {e.Message}");
-            fonts.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
-            return WindowOutcome.NoWindow;
-        }
+        var fonts = new FontSet(fontsRead!, log);
+        var stage = new RaylibRenderStage(runtime, fonts, warmUp!);
         runtime.Renderer = stage;
         stage.ShowGuides = options.ShowGuides;
         if (options.LeaveGuard != null || !options.EscapeCloses)
@@ -115,15 +122,19 @@ public static class DesktopWindow
         }
         if (options.FullScreen)
         {
+            // The window's new shape reaches the drawing state on this thread, which must hold the context.
+            stage.TakeContext();
             Raylib.ToggleBorderlessWindowed();
         }
         var device = new RaylibInput(tellsFocusLoss: options.Frames == null);
         Platform.Input.IInputSource input = options.ExtraInput == null ? device : new Platform.Input.CombinedInput(device, options.ExtraInput);
         runtime.InputSource = options.InputFilter?.Invoke(input) ?? input;
         runtime.Ui.TextMeasurer = fonts;
+        WindowOutcome outcome;
         try
         {
-            return Loop(runtime, options, stage);
+            outcome = Loop(runtime, options, stage);
+            options.Closing?.Invoke();
         }
         finally
         {
@@ -134,6 +145,13 @@ public static class DesktopWindow
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+        // The screenshot was being written while the window closed; the run ends once it is on disk.
+        if (stage.Capture?.GetAwaiter().GetResult() is { } problem)
+        {
+            log.Error(problem);
+            return WindowOutcome.CaptureFailed;
+        }
+        return outcome;
     }
 
     private static WindowOutcome Loop(Runtime runtime, WindowOptions options, RaylibRenderStage stage)
@@ -180,6 +198,11 @@ public static class DesktopWindow
             options.SteppedClock?.Advance(deltaTime);
             runtime.FrameLoop.RunFrame(deltaTime);
             runtime.Audio.Update(deltaTime);
+            if (stage.DrawingProblem != null)
+            {
+                runtime.Log.Error($"Cannot draw in the window: {stage.DrawingProblem}");
+                return WindowOutcome.NoWindow;
+            }
             options.AfterFrame?.Invoke(frame);
             if (options.StopWhen?.Invoke() == true)
             {
@@ -187,7 +210,7 @@ public static class DesktopWindow
             }
             if (last)
             {
-                return stage.CaptureError == null ? WindowOutcome.Closed : WindowOutcome.CaptureFailed;
+                return WindowOutcome.Closed;
             }
         }
         return WindowOutcome.Closed;

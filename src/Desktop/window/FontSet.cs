@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarterturn.Platform.Services;
 using Quarterturn.Platform.Ui;
 using Raylib_cs;
@@ -6,35 +5,56 @@ using Raylib_cs;
 namespace Quarterturn.Desktop.Window;
 
 /// <summary>
-/// The label fonts (regular and bold) loaded from the content folder, and their measure for label
-/// layout. A missing font file is reported and raylib's built-in font stands in.
+/// The label fonts (regular and bold) from the content folder, and their measure for label layout.
+/// They are rasterised on another core while the window opens (<see cref="Read"/>); labels can be
+/// laid out as soon as they are read, and the atlases are uploaded when the first frame is drawn
+/// (<see cref="UploadAtlases"/>), on the drawing thread. A missing font file is reported and
+/// raylib's built-in font stands in.
 /// </summary>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
     public const string RegularFile = "fonts/DejaVuSans.ttf";
     public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
-    /// <summary>Glyphs are rasterised this many pixels high and scaled from there.</summary>
-    private const int BaseSize = 64;
-
     private const float LineSpacing = 1.15f;
 
-    private readonly bool _ownsFonts;
+    private readonly Pictures _pictures;
+    private Font _regular;
+    private Font _bold;
+    private bool _uploaded;
 
-    public FontSet(string contentRoot, Log log)
+    /// <summary>The fonts <paramref name="read"/> gives, ready for layout (and those it could not read reported).</summary>
+    public FontSet(Task<Pictures> read, Log log)
     {
-        Font? regular = Load(Path.Combine(contentRoot, RegularFile), log);
-        Font? bold = Load(Path.Combine(contentRoot, BoldFile), log);
-        _ownsFonts = regular.HasValue;
-        Regular = regular ?? Raylib.GetFontDefault();
-        Bold = bold ?? Regular;
-        // Rasterising the glyphs left large freed blocks behind, which the first frame would not reuse.
-        NativeHeap.Trim();
+        _pictures = read.GetAwaiter().GetResult();
+        foreach (string problem in _pictures.Problems)
+        {
+            log.Warning(problem);
+        }
+        _regular = _pictures.Regular?.TakeMeasures() ?? Raylib.GetFontDefault();
+        _bold = _pictures.Bold?.TakeMeasures() ?? _regular;
     }
 
-    public Font Regular { get; }
+    /// <summary>Starts rasterising the fonts of <paramref name="contentRoot"/> on another core.</summary>
+    public static Task<Pictures> Read(string contentRoot) => Task.Run(() =>
+    {
+        var problems = new List<string>();
+        FontPicture? regular = FontPicture.Rasterise(Path.Combine(contentRoot, RegularFile), out string? problem);
+        if (problem != null)
+        {
+            problems.Add(problem);
+        }
+        FontPicture? bold = FontPicture.Rasterise(Path.Combine(contentRoot, BoldFile), out problem);
+        if (problem != null)
+        {
+            problems.Add(problem);
+        }
+        return new Pictures(regular, bold, problems);
+    });
 
-    public Font Bold { get; }
+    public Font Regular => _regular;
+
+    public Font Bold => _bold;
 
     public Font For(bool bold) => bold ? Bold : Regular;
 
@@ -46,67 +66,55 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
 
+    /// <summary>Puts the fonts' atlases on the GPU, once; on the thread that draws.</summary>
+    public void UploadAtlases()
+    {
+        if (_uploaded)
+        {
+            return;
+        }
+        _uploaded = true;
+        if (_pictures.Regular != null)
+        {
+            _regular.Texture = _pictures.Regular.UploadAtlas();
+        }
+        _bold.Texture = _pictures.Bold != null ? _pictures.Bold.UploadAtlas() : _regular.Texture;
+        // Rasterising the glyphs left large freed blocks behind, which the first frame would not reuse.
+        NativeHeap.Trim();
+    }
+
     public void Dispose()
     {
-        if (_ownsFonts)
+        if (_pictures.Regular != null)
         {
-            Raylib.UnloadFont(Regular);
-            if (Bold.Texture.Id != Regular.Texture.Id)
-            {
-                Raylib.UnloadFont(Bold);
-            }
+            Unload(_regular);
         }
+        if (_pictures.Bold != null)
+        {
+            Unload(_bold);
+        }
+        _pictures.Dispose();
     }
 
-    /// <summary>
-    /// The glyph atlas (white, with the glyphs' coverage in alpha) drawn again in four channels, the
-    /// interface's pictures' format: a software renderer compiles its drawing code again for each
-    /// new texture format (50-85 ms). It is put together from the glyphs' own pictures, since reading
-    /// the atlas back from the graphics driver costs it about 20 MiB for a moment.
-    /// </summary>
-    private static unsafe Texture2D AsColourTexture(Font font)
+    /// <summary>A font read from its file; before its atlas was uploaded it holds raylib's own white texture, which stays.</summary>
+    private unsafe void Unload(Font font)
     {
-        int width = font.Texture.Width;
-        Raylib_cs.Image atlas = Raylib.GenImageColor(width, font.Texture.Height, new Raylib_cs.Color(255, 255, 255, 0));
-        var texels = (uint*)atlas.Data;
-        for (int i = 0; i < font.GlyphCount; i++)
+        if (_uploaded)
         {
-            Raylib_cs.Image glyph = Raylib.ImageCopy(font.Glyphs[i].Image);
-            Raylib.ImageFormat(ref glyph, PixelFormat.UncompressedR8G8B8A8);
-            var from = (uint*)glyph.Data;
-            Rectangle at = font.Recs[i];
-            for (int y = 0; y < glyph.Height; y++)
-            {
-                new ReadOnlySpan<uint>(from + y * glyph.Width, glyph.Width).CopyTo(new Span<uint>(texels + ((int)at.Y + y) * width + (int)at.X, glyph.Width));
-            }
-            Raylib.UnloadImage(glyph);
+            Raylib.UnloadFont(font);
+            return;
         }
-        Texture2D colour = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.UnloadTexture(font.Texture);
-        return colour;
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
     }
 
-    private static Font? Load(string path, Log log)
+    /// <summary>The fonts as read, not yet uploaded, and what went wrong reading them.</summary>
+    public sealed record Pictures(FontPicture? Regular, FontPicture? Bold, IReadOnlyList<string> Problems) : IDisposable
     {
-        if (!File.Exists(path))
+        public void Dispose()
         {
-            log.Warning($"Font {path} is missing; labels use the built-in font.");
-            return null;
+            Regular?.Dispose();
+            Bold?.Dispose();
         }
-        // Printable ASCII and Latin-1 (accents, ×, °).
-        int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-        Font font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-        {
-            log.Warning($"Font {path} could not be read; labels use the built-in font.");
-            return null;
-        }
-        font.Texture = AsColourTexture(font);
-        // Sampled as the interface's painted pictures are; the glyphs sit apart from the atlas's
-        // edges, so clamping there changes no texel drawn.
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
-        return font;
     }
 }

@@ -10,7 +10,9 @@ namespace Quarterturn.Desktop.Window;
 /// lit by one directional light and an ambient term, plus the material's glow; a cut-out material's
 /// clear texels are not drawn at all. Textures reach it all sampled one way (bilinear, repeating)
 /// and it clamps or picks the nearest texel itself: a software renderer compiles its drawing code
-/// again for each new way of sampling (50-85 ms each), so the scene's draws share one.
+/// again for each new way of sampling (50-85 ms each), so the scene's draws share one. The
+/// interface is drawn through it too, unlit, with the scene's blending and depth test, so that the
+/// scene and the interface share that compilation.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -85,6 +87,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _clampToEdge;
     private readonly int _pointFilter;
     private readonly int _textureExtent;
+    private readonly int _normalMatrix;
 
     public LitShader()
     {
@@ -104,6 +107,7 @@ internal sealed unsafe class LitShader : IDisposable
         _clampToEdge = Raylib.GetShaderLocation(Shader, "clampToEdge");
         _pointFilter = Raylib.GetShaderLocation(Shader, "pointFilter");
         _textureExtent = Raylib.GetShaderLocation(Shader, "textureExtent");
+        _normalMatrix = Raylib.GetShaderLocation(Shader, "matNormal");
     }
 
     public Shader Shader { get; }
@@ -113,6 +117,18 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_lightDirection, Vector3.Normalize(direction));
         Set(_lightColor, new Vector3(color.R, color.G, color.B));
         Set(_ambientColor, new Vector3(ambient.R, ambient.G, ambient.B));
+    }
+
+    /// <summary>
+    /// Lit by nothing: the colour is texture × vertex colour, as the interface's is. Raylib's batch
+    /// sets no normal matrix, which would otherwise be left from the last mesh drawn, or unset.
+    /// </summary>
+    public void SetUnlit()
+    {
+        Set(_lightDirection, -Vector3.UnitZ);
+        Set(_lightColor, Vector3.Zero);
+        Set(_ambientColor, Vector3.One);
+        Raylib.SetShaderValueMatrix(Shader, _normalMatrix, Matrix4x4.Identity);
     }
 
     /// <summary>

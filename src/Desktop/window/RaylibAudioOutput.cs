@@ -16,8 +16,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         _stream = stream;
     }
 
-    /// <summary>Opens the sound device; null when there is none.</summary>
-    public static RaylibAudioOutput? TryOpen(out string reason)
+    /// <summary>Opens the sound device (on any thread); no output, with the reason, when there is none.</summary>
+    public static (RaylibAudioOutput? Output, string Problem) Open() => (TryOpen(out string reason), reason);
+
+    private static RaylibAudioOutput? TryOpen(out string reason)
     {
         if (NoSoundServer())
         {

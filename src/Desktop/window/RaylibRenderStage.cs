@@ -11,36 +11,43 @@ namespace Quarterturn.Desktop.Window;
 
 /// <summary>
 /// Draws a frame in the window: every camera's view of the scene (meshes, particles and, with F1,
-/// the guide lines), then the canvases on top. It can save the frame it draws as a PNG.
+/// the guide lines), then the canvases on top. It can save the frame it draws as a PNG. Its shader
+/// and textures come from the warm-up when the first frame is drawn, so that the frame's update
+/// runs while they are being made on another core.
 /// </summary>
 internal sealed class RaylibRenderStage : IRenderStage, IDisposable
 {
     private readonly Runtime _runtime;
-    private readonly TextureCache _textures = new();
-    private readonly SceneDrawer _scene;
-    private readonly UiDrawer _ui;
-    private readonly AdOverlayDrawer _adOverlay;
+    private readonly FontSet _fonts;
+    private readonly FirstFrameWarmUp _warmUp;
+    private Drawers? _drawers;
     private string? _capturePath;
 
-    public RaylibRenderStage(Runtime runtime, FontSet fonts)
+    public RaylibRenderStage(Runtime runtime, FontSet fonts, FirstFrameWarmUp warmUp)
     {
         _runtime = runtime;
-        _scene = new SceneDrawer(_textures);
-        _ui = new UiDrawer(_textures, fonts);
-        _adOverlay = new AdOverlayDrawer(runtime, _textures, fonts);
+        _fonts = fonts;
+        _warmUp = warmUp;
     }
 
     /// <summary>Whether the guide-line layer shows; F1 switches it.</summary>
     public bool ShowGuides { get; set; }
 
-    /// <summary>Set when the last capture could not be written.</summary>
-    public string? CaptureError { get; private set; }
+    /// <summary>Why nothing can be drawn in this window (the scene's shader did not compile), once the first frame found out.</summary>
+    public string? DrawingProblem { get; private set; }
+
+    /// <summary>The saving of the last frame captured, which goes on after the frame: it gives the reason it failed, or null.</summary>
+    public Task<string?>? Capture { get; private set; }
 
     /// <summary>Saves the next frame drawn to <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
     public void Render()
     {
+        if (Start() is not { } drawers)
+        {
+            return;
+        }
         if (_runtime.Input.KeyPressed(Key.F1))
         {
             ShowGuides = !ShowGuides;
@@ -49,13 +56,13 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
         Raylib.BeginDrawing();
         Color background = world.Cameras.Count > 0 ? world.Cameras[0].BackgroundColor : Color.Black;
         Raylib.ClearBackground(ToRaylib(background));
-        _ui.Draw(_runtime.Ui, _runtime.Screen.Height, behindScene: true);
+        drawers.Ui.Draw(_runtime.Ui, _runtime.Screen.Height, behindScene: true);
         // Index loops over the world's lists: a frame of drawing allocates nothing.
         for (int i = 0; i < world.Cameras.Count; i++)
         {
             Camera camera = world.Cameras[i];
             BeginCamera(camera);
-            _scene.Draw(world, camera);
+            drawers.Scene.Draw(world, camera);
             EffectsDrawer.DrawParticles(world, camera);
             if (ShowGuides)
             {
@@ -63,21 +70,53 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
             }
             Raylib.EndMode3D();
         }
-        _ui.Draw(_runtime.Ui, _runtime.Screen.Height, behindScene: false);
-        _adOverlay.Draw(_runtime.Screen.Width, _runtime.Screen.Height);
+        drawers.Ui.Draw(_runtime.Ui, _runtime.Screen.Height, behindScene: false);
+        drawers.AdOverlay.Draw(_runtime.Screen.Width, _runtime.Screen.Height);
         if (_capturePath != null)
         {
-            Capture(_capturePath);
+            Capture = ScreenshotFile.Save(_capturePath);
             _capturePath = null;
         }
         Raylib.EndDrawing();
-        _scene.EndFrame();
+        drawers.Scene.EndFrame();
     }
 
     public void Dispose()
     {
-        _scene.Dispose();
-        _textures.Dispose();
+        if (_drawers == null && DrawingProblem == null)
+        {
+            // Never drawn: the warm-up still gives the context back, and what it made goes.
+            Start();
+        }
+        if (_drawers is { } drawers)
+        {
+            drawers.Scene.Dispose();
+            drawers.Shader.Dispose();
+            drawers.Textures.Dispose();
+        }
+    }
+
+    /// <summary>Brings the window's context back to this thread before the first frame would.</summary>
+    public void TakeContext() => Start();
+
+    /// <summary>The drawing parts, taken from the warm-up the first time; null when the window cannot be drawn in.</summary>
+    private Drawers? Start()
+    {
+        if (_drawers != null || DrawingProblem != null)
+        {
+            return _drawers;
+        }
+        try
+        {
+            (LitShader shader, TextureCache textures) = _warmUp.Finish();
+            _fonts.UploadAtlases();
+            _drawers = new Drawers(shader, textures, new SceneDrawer(textures, shader), new UiDrawer(textures, _fonts, shader), new AdOverlayDrawer(_runtime, textures, _fonts));
+        }
+        catch (InvalidOperationException e)
+        {
+            DrawingProblem = e.Message;
+        }
+        return _drawers;
     }
 
     private void BeginCamera(Camera camera)
@@ -93,32 +132,7 @@ internal sealed class RaylibRenderStage : IRenderStage, IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void Capture(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null)
-            {
-                Directory.CreateDirectory(folder);
-            }
-            CaptureError = Raylib.ExportImage(image, path) ? null : $"the screenshot could not be written to {path}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            CaptureError = $"the screenshot could not be written to {path}: {e.Message}";
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        if (CaptureError != null)
-        {
-            _runtime.Log.Error(CaptureError);
-        }
-    }
+    private sealed record Drawers(LitShader Shader, TextureCache Textures, SceneDrawer Scene, UiDrawer Ui, AdOverlayDrawer AdOverlay);
 
     private static Raylib_cs.Color ToRaylib(Color c)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Rendering;
 using Raylib_cs;
@@ -16,17 +15,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Light from above and in front when the scene has no light of its own.</summary>
     internal static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> _seeThrough = new();
-    private readonly List<(MeshRenderer Renderer, int Slot, Material Material)> _opaque = new();
+    private readonly List<(MeshRenderer Renderer, int Slot, Material Material, long Order)> _opaque = new();
+    private readonly Dictionary<Material, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
     private readonly ViewCulling _view = new();
     private RlMaterial _material;
 
-    public SceneDrawer(TextureCache textures)
+    public SceneDrawer(TextureCache textures, LitShader shader)
     {
         _textures = textures;
+        _shader = shader;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -42,6 +43,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _view.Begin(camera, (float)Raylib.GetScreenWidth() / System.Math.Max(1, Raylib.GetScreenHeight()));
         _seeThrough.Clear();
         _opaque.Clear();
+        _materialOrder.Clear();
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             MeshRenderer renderer = world.Renderers[i];
@@ -62,7 +64,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 }
                 else
                 {
-                    _opaque.Add((renderer, slot, material));
+                    if (!_materialOrder.TryGetValue(material, out int group))
+                    {
+                        group = _materialOrder.Count;
+                        _materialOrder[material] = group;
+                    }
+                    _opaque.Add((renderer, slot, material, ((long)group << 32) | (uint)_opaque.Count));
                 }
             }
         }
@@ -86,18 +93,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shader.Dispose();
     }
 
     /// <summary>
-    /// Opaque parts drawn grouped by material (the depth test keeps the picture the same in any
-    /// order), so that a material's surface and texture are set once for all the parts that share it.
+    /// Opaque parts drawn grouped by material, so that a material's surface and texture are set once
+    /// for all the parts that share it. The groups go in the order their materials are first met
+    /// among the renderers, and the parts in each keep theirs: where two surfaces lie in the same
+    /// plane the depth test lets the later one show, so the order follows the scene and is the same
+    /// in every run and every build (ordered by object hash codes, it changed with code that only
+    /// allocated differently).
     /// </summary>
     private void DrawOpaqueByMaterial()
     {
-        _opaque.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
+        _opaque.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         Material? current = null;
-        foreach (var (renderer, slot, material) in _opaque)
+        foreach (var (renderer, slot, material, _) in _opaque)
         {
             if (!ReferenceEquals(material, current))
             {

@@ -13,21 +13,30 @@ namespace Quarterturn.Desktop.Window;
 /// <summary>
 /// Draws the canvases back to front: images and raw images as textured triangles, labels as text
 /// runs and inline sprites. Widget points are mapped through their transforms to screen pixels,
-/// then flipped to raylib's top-left origin.
+/// then flipped to raylib's top-left origin. They go through the scene's shader, unlit, with the
+/// scene's blending, depth test and texture binding: a software renderer then draws the scene and
+/// the interface with one compilation of its drawing code, not two (the solid sky has its own).
+/// The canvases behind the scene lie on the far plane, those over it on the near one, so the
+/// depth test passes them where they belong.
 /// </summary>
 internal sealed unsafe class UiDrawer
 {
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
+    private readonly LitShader _shader;
     private readonly List<UiDrawItem> _items = new();
     private readonly UiGeometry _geometry = new();
     private readonly Utf8Texts _texts = new();
+    private TextureSampling? _sampling;
+    private Matrix4x4 _projectionWas;
+    private Matrix4x4 _modelViewWas;
     private int _screenHeight;
 
-    public UiDrawer(TextureCache textures, FontSet fonts)
+    public UiDrawer(TextureCache textures, FontSet fonts, LitShader shader)
     {
         _textures = textures;
         _fonts = fonts;
+        _shader = shader;
     }
 
     /// <summary>Draws the canvases behind the scene or those over it.</summary>
@@ -36,7 +45,11 @@ internal sealed unsafe class UiDrawer
         _screenHeight = screenHeight;
         _items.Clear();
         ui.CollectDrawList(_items, behindScene);
-        Rlgl.DisableBackfaceCulling();
+        if (_items.Count == 0)
+        {
+            return;
+        }
+        BeginPass(behindScene);
         foreach (UiDrawItem item in _items)
         {
             Color color = item.Graphic.DrawColor;
@@ -60,26 +73,85 @@ internal sealed unsafe class UiDrawer
                     break;
             }
         }
+        EndPass();
+    }
+
+    private void BeginPass(bool behindScene)
+    {
         Rlgl.DrawRenderBatchActive();
+        // Raylib's screen projection with every point's depth put on the far plane (NDC 1) or the near one (-1).
+        Matrix4x4 flat = Raymath.MatrixOrtho(0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), 0, 0, 1);
+        flat.M31 = 0f;
+        flat.M32 = 0f;
+        flat.M33 = 0f;
+        flat.M34 = behindScene ? 1f : -1f;
+        // Set outright: a pushed model-view matrix would be applied to each vertex on top of the camera's.
+        _projectionWas = Rlgl.GetMatrixProjection();
+        _modelViewWas = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(flat);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shader.Shader);
+        _shader.SetUnlit();
+        _sampling = null;
+    }
+
+    private void EndPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(_projectionWas);
+        Rlgl.SetMatrixModelView(_modelViewWas);
     }
 
     /// <summary>
-    /// An image drawn solid over what is behind it (the sky) goes without blending: a large picture
-    /// costs a software renderer far less so, and looks the same.
+    /// The texture bound as the scene binds it, with the shader told how to read it. The shader's
+    /// settings hold for the whole batch, so the batch is drawn first when they change.
+    /// </summary>
+    private Texture2D Use(PlatformTexture? texture)
+    {
+        (Texture2D gpu, TextureSampling sampling) = _textures.GetForScene(texture);
+        UseSampling(sampling);
+        return gpu;
+    }
+
+    private void UseSampling(TextureSampling sampling)
+    {
+        if (_sampling == sampling)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // Raylib's texture coordinates count rows from the top, the shader's from the bottom.
+        _shader.SetSurface(Color.White, new Vector2(0f, 1f), new Vector2(1f, -1f), Color.Black, 0f, sampling);
+        _sampling = sampling;
+    }
+
+    /// <summary>
+    /// An image drawn solid (the sky) goes through raylib's plain shader, without blending or the
+    /// depth test, its texture sampled its own way: a software renderer then only writes its pixels,
+    /// far cheaper over the whole screen than the scene's shader and blending, at the price of one
+    /// more compilation of its drawing code. It looks the same.
     /// </summary>
     private void DrawImage(Transform transform, PlatformTexture? texture, Color color)
     {
         if (color.A < 1f || !_textures.IsOpaque(texture))
         {
-            DrawGeometry(transform, _textures.Get(texture), color);
+            DrawGeometry(transform, Use(texture), color);
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
         DrawGeometry(transform, _textures.Get(texture), color);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableColorBlend();
+        Raylib.BeginShaderMode(_shader.Shader);
     }
 
     private void DrawGeometry(Transform transform, Texture2D texture, Color color)
@@ -93,6 +165,7 @@ internal sealed unsafe class UiDrawer
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
         for (int i = 0; i < vertices.Count; i++)
         {
             Corner(toScreen, vertices[i]);
@@ -146,7 +219,7 @@ internal sealed unsafe class UiDrawer
         {
             _geometry.Clear();
             _geometry.Quad(new UiRect(item.Position + offset, item.Size), sprite.UvRegion);
-            DrawGeometry(label.Transform, _textures.Get(sprite.Texture), color);
+            DrawGeometry(label.Transform, Use(sprite.Texture), color);
             return;
         }
         Color32 c = color.ToColor32();
@@ -154,6 +227,7 @@ internal sealed unsafe class UiDrawer
         Vector2 topLeft = ToRaylib(toScreen, item.Position + offset + new Vector2(0f, item.Size.Y));
         // Centre the glyphs' height in the line box.
         float lead = (item.Size.Y - item.FontSize) * 0.5f * scale;
+        UseSampling(TextureSampling.AsBound);
         fixed (byte* text = _texts.Get(item.Text))
         {
             Raylib.DrawTextPro(_fonts.For(item.Bold), (sbyte*)text, topLeft, new Vector2(0f, -lead), rotation, size, FontSet.Spacing(size), new Raylib_cs.Color(c.R, c.G, c.B, c.A));

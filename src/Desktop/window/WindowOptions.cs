@@ -58,6 +58,9 @@ public sealed record WindowOptions
     /// <summary>Asked after every frame: true closes the window there (a level the content check refuses).</summary>
     public Func<bool>? StopWhen { get; init; }
 
+    /// <summary>Called once the last frame has run, before the window closes: work that may go on while it closes.</summary>
+    public Action? Closing { get; init; }
+
     /// <summary>The folder with the fonts (and the rest of the game's content).</summary>
     public required string ContentRoot { get; init; }
 }

@@ -91,6 +91,13 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
+    /// In a library opened with <see cref="OpenChecked"/>, reads <paramref name="paths"/> and what
+    /// they reach, from any thread, while the run goes on (nothing is built from them: that waits
+    /// for their first use); elsewhere every file is read already.
+    /// </summary>
+    public void ReadAheadOnOtherCores(params string[] paths) => (_files as CheckedFiles)?.ReadAhead(paths);
+
+    /// <summary>
     /// The same checked files with nothing built from them yet, for another run of the same content:
     /// a run changes its data assets as it plays, so runs side by side must not share them, but they
     /// need not read and check the folder again.

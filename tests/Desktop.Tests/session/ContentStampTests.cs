@@ -58,6 +58,7 @@ public sealed class ContentStampTests : IDisposable
     [Fact]
     public void The_game_plays_a_checked_folder_as_it_plays_it_unmarked_and_checks_it_again_once_it_changed()
     {
+        // Two levels: the second is read ahead while the first is played.
         foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != ContentStamp.FileName))
         {
             string target = Path.Combine(_folder, Path.GetRelativePath(Shipped, file));
@@ -69,7 +70,7 @@ public sealed class ContentStampTests : IDisposable
             string data = Directory.CreateTempSubdirectory("qt-stamp-data-").FullName;
             try
             {
-                (int code, string output, string error) = CommandRun.Of("--headless", "--autoplay", "--frames", "3000", "--content", _folder, "--data-dir", data);
+                (int code, string output, string error) = CommandRun.Of("--headless", "--autoplay", "--levels", "2", "--frames", "6000", "--content", _folder, "--data-dir", data);
                 Assert.True(code == 0, error);
                 return output.TrimEnd().Split('\n')[^1];
             }
@@ -85,6 +86,7 @@ public sealed class ContentStampTests : IDisposable
         Assert.Contains("content ok", checkOutput);
         Assert.True(ContentStamp.Holds(_folder));
         Assert.Contains("\"finished\":\"won\"", unmarked);
+        Assert.Contains("\"levelsPlayed\":2", unmarked);
         Assert.Equal(unmarked, Play());
 
         // A level nobody plays in the first level's frames, broken after the check: the game checks
