@@ -21,7 +21,7 @@ internal static class ContentCheckMode
             return ExitCodes.Failure;
         }
         string folder = Path.GetFullPath(options.ContentDirectory);
-        IReadOnlyList<ContentFault> faults = ContentCheck.Run(options.ContentDirectory, GameContent.Schema());
+        IReadOnlyList<ContentFault> faults = ContentCheck.Run(options.ContentDirectory, GameContent.Schema(), out ContentLibrary? content);
         foreach (ContentFault fault in faults)
         {
             error.WriteLine("error: " + fault);
@@ -31,7 +31,7 @@ internal static class ContentCheckMode
             error.WriteLine($"{faults.Count} content fault{(faults.Count == 1 ? "" : "s")} in '{folder}'");
             return ExitCodes.Failure;
         }
-        foreach (ContentFault warning in StretchTimingCheck.Warnings(options.ContentDirectory, GameContent.Schema()))
+        foreach (ContentFault warning in StretchTimingCheck.Warnings(options.ContentDirectory, content!))
         {
             error.WriteLine("warning: " + warning);
         }

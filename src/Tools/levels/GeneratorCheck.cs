@@ -55,16 +55,15 @@ public static class GeneratorCheck
             string[] listed = lines.Where(l => l.Problem == null).Select(l => l.TemplatePath).ToArray();
             File.WriteAllText(Path.Combine(copy, LevelReport.LevelListFile),
                 "{\"type\": \"LevelManagerData\", \"fields\": {\"_levelArray\": [" + string.Join(", ", listed.Select(p => $"{{\"template\": \"{p}\"}}")) + "]}}\n");
-            IReadOnlyList<ContentFault> faults = ContentLibrary.Check(copy, schema);
-            if (faults.Count == 0)
+            ContentLibrary? checkedCopy = ContentCheck.Read(copy, schema, out IReadOnlyList<ContentFault> faults);
+            if (checkedCopy != null)
             {
-                faults = new RoadBaker(copy, schema).Check();
+                faults = new RoadBaker(copy, schema).Check(checkedCopy.Reopen());
             }
-            if (faults.Count > 0)
+            if (checkedCopy == null || faults.Count > 0)
             {
                 return (lines, faults);
             }
-            ContentLibrary checkedCopy = ContentLibrary.Load(copy, schema);
             Parallel.For(0, listed.Length, options, index =>
             {
                 int i = Array.FindIndex(lines, l => l.TemplatePath == listed[index]);

@@ -60,15 +60,15 @@ internal static class LevelDressing
         {
             string file = PathObjectOf(name, roadId);
             var path = new PathAuthoring(content, Path.Combine(content, file), schema);
-            path.New(Vector3.Zero, $"{templatePath}#{roadId}");
-            path.SetLine(1, Kerbs, 0f, null, null);
+            var lines = new List<LineSetting> { new(1, Kerbs, 0f, null, null) };
             if (look.HasRails)
             {
-                path.SetLine(2, Rails, 0f, RailColour, true);
+                lines.Add(new(2, Rails, 0f, RailColour, true));
             }
-            path.SetLine(4, Piers, 0f, look.Piers, true);
+            lines.Add(new(4, Piers, 0f, look.Piers, true));
+            IReadOnlyList<string> meshes = path.NewBuilt($"{templatePath}#{roadId}", lines);
             written.Add(file);
-            written.AddRange(path.Build());
+            written.AddRange(meshes);
             string title = "Road " + roadId["road-".Length..];
             dressing.Add(Line(title + " kerbs", path.File.LineMeshPath(1), look.KerbMaterial));
             if (look.HasRails)

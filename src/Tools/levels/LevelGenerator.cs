@@ -82,17 +82,27 @@ public static class LevelGenerator
                 DeleteRoadMeshes(staging, meshFolder);
                 Write(staging, templatePath, LevelTemplateWriter.Template(layout, $"Generated level {seed} (difficulty {difficulty})", levelDataPath));
                 Write(staging, levelDataPath, LevelTemplateWriter.LevelData(layout));
-                new RoadBaker(staging, schema).BakeAll();
-                IReadOnlyList<ContentFault> faults = ContentLibrary.Check(staging, schema);
-                if (faults.Count == 0)
+                // The first attempt bakes and checks the roads of every template of the staging copy; a
+                // later one changes only this level's, so only its roads are baked and checked again.
+                string[]? changed = attempt == 0 ? null : [templatePath];
+                if (changed == null)
                 {
-                    faults = new RoadBaker(staging, schema).Check();
+                    new RoadBaker(staging, schema).BakeAll();
                 }
-                if (faults.Count > 0)
+                else
+                {
+                    new RoadBaker(staging, schema).Bake(templatePath);
+                }
+                ContentLibrary? content = ContentCheck.Read(staging, schema, out IReadOnlyList<ContentFault> faults);
+                if (content != null)
+                {
+                    faults = new RoadBaker(staging, schema).Check(content.Reopen(), changed);
+                }
+                if (content == null || faults.Count > 0)
                 {
                     throw new LevelGenerationException("the generated level does not check clean: " + string.Join("; ", faults));
                 }
-                TrialResult trial = LevelTrial.Play(staging, schema, 0, skill: null);
+                TrialResult trial = LevelTrial.Play(content, 0, skill: null);
                 if (trial.Won == true)
                 {
                     // The look and the dressing change nothing the hero rides: only a won layout is dressed.

@@ -37,9 +37,6 @@ public static class LevelTrial
     /// <summary>How often, in frames, the run summary is read for the level's end.</summary>
     private const int EndCheckFrames = 15;
 
-    public static TrialResult Play(string contentDirectory, ContentSchema schema, int levelIndex, PlayerSkill? skill, int frameLimit = DefaultFrameLimit) =>
-        Play(ContentLibrary.Load(contentDirectory, schema), levelIndex, skill, frameLimit);
-
     /// <summary>Plays a level of content already read and checked; the trial builds its own copy of everything it uses.</summary>
     public static TrialResult Play(ContentLibrary checkedContent, int levelIndex, PlayerSkill? skill, int frameLimit = DefaultFrameLimit)
     {

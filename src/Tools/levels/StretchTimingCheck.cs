@@ -22,10 +22,12 @@ public static class StretchTimingCheck
 
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static IReadOnlyList<ContentFault> Warnings(string contentDirectory, ContentSchema schema)
+    public static IReadOnlyList<ContentFault> Warnings(string contentDirectory, ContentSchema schema) => Warnings(contentDirectory, ContentLibrary.Load(contentDirectory, schema));
+
+    /// <summary>The same on the folder's content already read and checked.</summary>
+    public static IReadOnlyList<ContentFault> Warnings(string contentDirectory, ContentLibrary content)
     {
         var warnings = new List<ContentFault>();
-        ContentLibrary content = ContentLibrary.Load(contentDirectory, schema);
         foreach (string level in LevelTemplates(contentDirectory))
         {
             (SceneObject built, string? error) = RoadBaker.Build(content.Reopen(), level);

@@ -68,11 +68,13 @@ public sealed class RoadBaker
     public IReadOnlyList<ContentFault> Check() => Check(TemplatesWithRoads());
 
     /// <summary>The same for the roads of some templates only.</summary>
-    public IReadOnlyList<ContentFault> Check(IEnumerable<string> templatePaths)
+    public IReadOnlyList<ContentFault> Check(IEnumerable<string> templatePaths) => Check(ContentLibrary.Load(_contentDirectory, _schema), templatePaths);
+
+    /// <summary>The same on the folder's content already read and checked, with nothing built from it yet.</summary>
+    public IReadOnlyList<ContentFault> Check(ContentLibrary library, IEnumerable<string>? templatePaths = null)
     {
         var faults = new List<ContentFault>();
-        ContentLibrary library = ContentLibrary.Load(_contentDirectory, _schema);
-        foreach (string templatePath in templatePaths)
+        foreach (string templatePath in templatePaths ?? TemplatesWithRoads())
         {
             (SceneObject built, string? buildError) = Build(library, templatePath);
             if (buildError != null)

@@ -3,6 +3,7 @@ using Quarterturn.Desktop.Cli;
 
 namespace Quarterturn.Desktop.Tests.Cli;
 
+[RunsLong]
 public class CommandLineTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("qt-data-").FullName;

@@ -6,6 +6,7 @@ using Quarterturn.Desktop.Cli;
 namespace Quarterturn.Desktop.Tests.Cli;
 
 /// <summary>Command lines a new or a hostile user types, and a data folder that fights back.</summary>
+[RunsLong]
 public class LaunchFaultTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("qt-data-").FullName;

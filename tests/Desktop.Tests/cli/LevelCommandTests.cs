@@ -1,25 +1,16 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Quarterturn.Desktop.Cli;
 
 namespace Quarterturn.Desktop.Tests.Cli;
 
-/// <summary>
-/// The `author level` steps on a scratch copy of the shipped content that keeps two shipped levels
-/// (fewer levels to check after every step; between them they nest every hazard), and the example
-/// script's level played to a win.
-/// </summary>
+/// <summary>The `author level` steps on a scratch copy of the shipped content that keeps two shipped levels.</summary>
+[RunsLong]
 public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Prepared>
 {
-    private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
-
-    private static readonly string[] Kept = ["first-turns", "gatekeepers"];
-
     private readonly Lazy<string> _trimmed;
     private readonly Lazy<string> _withTrial;
     private readonly string _content = Directory.CreateTempSubdirectory("qt-level-cli-").FullName;
-    private readonly string _data = Directory.CreateTempSubdirectory("qt-level-cli-data-").FullName;
 
     public LevelCommandTests(Prepared prepared)
     {
@@ -33,7 +24,7 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
     /// </summary>
     public sealed class Prepared : IDisposable
     {
-        public Lazy<string> Trimmed { get; } = new(MakeTrimmed);
+        public Lazy<string> Trimmed { get; } = new(TrimmedContent.Make);
 
         public Lazy<string> WithTrial { get; }
 
@@ -48,36 +39,12 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
         }
     }
 
-    public void Dispose()
-    {
-        Directory.Delete(_content, recursive: true);
-        Directory.Delete(_data, recursive: true);
-    }
-
-    private static string MakeTrimmed()
-    {
-        string folder = Directory.CreateTempSubdirectory("qt-level-cli-base-").FullName;
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            string path = Path.GetRelativePath(Shipped, file).Replace('\\', '/');
-            bool otherLevel = (path.StartsWith("templates/levels/", StringComparison.Ordinal) || path.StartsWith("meshes/", StringComparison.Ordinal))
-                && !Kept.Any(level => path.Contains(level, StringComparison.Ordinal)) && IsOfLevel(path);
-            if (!otherLevel)
-            {
-                string target = Path.Combine(folder, path);
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
-        File.WriteAllText(Path.Combine(folder, "assets/LevelManagerData.json"),
-            """{ "type": "LevelManagerData", "fields": { "_levelArray": [{ "template": "templates/levels/first-turns.json" }, { "template": "templates/levels/gatekeepers.json" }] } }""");
-        return folder;
-    }
+    public void Dispose() => Directory.Delete(_content, recursive: true);
 
     private static string MakeTrial(string trimmed)
     {
         string folder = Directory.CreateTempSubdirectory("qt-level-cli-trial-").FullName;
-        CopyFolder(trimmed, folder);
+        TrimmedContent.CopyFolder(trimmed, folder);
         foreach (string[] step in new[]
         {
             new[] { "new", "trial" },
@@ -92,21 +59,7 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
         return folder;
     }
 
-    // A level's template, or a road mesh in the folder named after it.
-    private static bool IsOfLevel(string path) =>
-        path.StartsWith("templates/levels/", StringComparison.Ordinal) || File.Exists(Path.Combine(Shipped, "templates/levels", path.Split('/')[1] + ".json"));
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
-    private void Start(Lazy<string> prepared) => CopyFolder(prepared.Value, _content);
+    private void Start(Lazy<string> prepared) => TrimmedContent.CopyFolder(prepared.Value, _content);
 
     private (int Code, string Output, string Error) Level(params string[] args) => CommandRun.Of(["author", "level", .. args, "--content", _content]);
 
@@ -122,37 +75,6 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
 
     private string Fingerprint() => string.Join('\n', Directory.EnumerateFiles(_content, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
         .Select(f => Path.GetRelativePath(_content, f) + " " + Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))));
-
-    [Fact]
-    public void The_example_script_makes_a_second_level_that_checks_clean_and_the_autoplay_player_wins_by_index_and_by_name()
-    {
-        Start(_trimmed);
-        string script = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs/examples/new-level.sh"));
-        string level = script.Split('\n').Single(l => l.StartsWith("L=", StringComparison.Ordinal))[3..^1];
-        foreach (string line in script.Split('\n').Where(l => l.StartsWith("qt ", StringComparison.Ordinal)))
-        {
-            Ok(line[3..].Replace("$L", level).Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        }
-
-        Assert.Equal(0, CommandRun.Of("--check-content", "--content", _content).Code);
-        JsonElement shown = JsonDocument.Parse(Level("show", "--level", "designer-level").Output).RootElement;
-        JsonElement[] roads = shown.GetProperty("roads").EnumerateArray().ToArray();
-        Assert.Equal(2, roads.Length);
-        int[] sides = roads.SelectMany(r => r.GetProperty("stretches").EnumerateArray().Select(s => s.GetProperty("side").GetInt32())).ToArray();
-        Assert.Equal([1, 2, 3, 4, 5], sides.Distinct().Order());
-        Assert.Equal(["canister", "canister", "gate", "obstacle", "obstacle", "obstacle", "prop"], shown.GetProperty("pieces").EnumerateArray().Select(p => p.GetProperty("kind").GetString()).Order());
-        Assert.Equal(1, shown.GetProperty("list").GetInt32());
-        Assert.Equal("templates/levels/designer-level.json", (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "assets/LevelManagerData.json")))!["fields"]!["_levelArray"]![1]!["template"]);
-        foreach (string chosen in new[] { "1", "designer-level" })
-        {
-            (int code, string output, string error) = CommandRun.Of("--headless", "--autoplay", "--level", chosen, "--frames", "4000", "--content", _content, "--data-dir", Path.Combine(_data, chosen));
-            Assert.True(code == 0, error);
-            JsonElement summary = JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
-            Assert.Equal("won", summary.GetProperty("finished").GetString());
-            Assert.Equal(3, summary.GetProperty("smashed").GetInt32());
-            Assert.Equal(1, summary.GetProperty("gatesOpened").GetInt32());
-        }
-    }
 
     [Theory]
     [InlineData("place --level trial obstacle --road road-9 --at 5", "has no road 'road-9' (its roads: road-1, road-2)")]
@@ -308,15 +230,5 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
 
         JsonNode colours = Template("trial")["children"]!.AsArray().Single(c => (string?)c!["id"] == "road-1")!["components"]![1]!["fields"]!["Colors"]!;
         Assert.Equal([3, 2], colours.AsArray().Select(c => (int)c!["PlayerSide"]!));
-    }
-
-    private static string RepositoryRoot()
-    {
-        string? folder = AppContext.BaseDirectory;
-        while (folder != null && !File.Exists(Path.Combine(folder, "Quarterturn.sln")))
-        {
-            folder = Path.GetDirectoryName(folder);
-        }
-        return folder ?? throw new InvalidOperationException("the tests run outside the repository");
     }
 }

@@ -3,6 +3,7 @@ using Quarterturn.Desktop.Cli;
 
 namespace Quarterturn.Desktop.Tests.Cli;
 
+[RunsLong]
 public class LevelsCommandTests : IDisposable
 {
     private readonly string _content = Directory.CreateTempSubdirectory("qt-levels-").FullName;

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Quarterturn.Desktop.Tests.Cli;
 
 /// <summary>`--record` keeps a run, `--replay` plays it again to the same end, and refuses what would play another run.</summary>
+[RunsLong]
 public class ReplayTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("qt-replay-").FullName;

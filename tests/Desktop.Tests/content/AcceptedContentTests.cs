@@ -8,6 +8,7 @@ namespace Quarterturn.Desktop.Tests.Content;
 /// Content that reads well field by field but cannot play: the check refuses it with the file and
 /// place, and the game refuses to start it with the same line, rather than failing in play.
 /// </summary>
+[RunsLong]
 public class AcceptedContentTests : IDisposable
 {
     private readonly string _content = Directory.CreateTempSubdirectory("qt-accepted-").FullName;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Quarterturn.Platform.Math;
 using Quarterturn.Platform.Rendering;
 
@@ -24,11 +25,51 @@ public class PauseMenuWindowTests
             };
             run.Environment["DISPLAY"] = display.Name;
             using Process game = Process.Start(run)!;
-            Task<string> log = game.StandardError.ReadToEndAsync();
-            KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 60);
+            var log = new StringBuilder();
+            // Play is running once the first advertisement has loaded, half a second of the game's
+            // clock after the level came in: the window is drawing frames and reading its keys.
+            var playing = new TaskCompletionSource();
+            var opened = new TaskCompletionSource();
+            game.ErrorDataReceived += (_, line) =>
+            {
+                if (line.Data == null)
+                {
+                    return;
+                }
+                lock (log)
+                {
+                    log.AppendLine(line.Data);
+                }
+                if (line.Data.StartsWith("advertisements: Ad_Loaded ", StringComparison.Ordinal))
+                {
+                    playing.TrySetResult();
+                }
+                if (line.Data.Contains("pause menu: Open", StringComparison.Ordinal))
+                {
+                    opened.TrySetResult();
+                }
+            };
+            game.BeginErrorReadLine();
+            string pressed;
+            try
+            {
+                pressed = KeyboardAtTheWindow.Press(display.Name, "Quarterturn", key, waitSeconds: 30, playing.Task, opened.Task, holdSeconds: 2);
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+            {
+                // Told below, with what the game logged meanwhile.
+                pressed = $"{key} was not pressed: {e.Message}";
+            }
             Assert.True(game.WaitForExit(120_000), "the window did not close after its frames");
-            Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {log.Result}");
-            Assert.Contains("pause menu: Open", log.Result);
+            // The exit waited for above leaves the last lines of standard error still to be read.
+            game.WaitForExit();
+            string text;
+            lock (log)
+            {
+                text = log.ToString();
+            }
+            Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {text}");
+            Assert.True(text.Contains("pause menu: Open", StringComparison.Ordinal), $"the pause menu did not open ({pressed}); the game logged:\n{text}");
 
             Texture2D image = PngDecoder.Decode("shot", File.ReadAllBytes(shot), shot);
             // Down the menu's card beside its items, where the game shows sky, buildings and hills: one even navy.

@@ -33,8 +33,6 @@ internal sealed class VirtualDisplay : IDisposable
         return XvfbPath() == null ? "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)" : null;
     }
 
-    private static readonly object Starting = new();
-
     /// <summary>
     /// The session's display, or a virtual one; <paramref name="ownServer"/> always starts a virtual
     /// one, for a test that moves the keyboard's focus, which would reach every window on a shared display.
@@ -47,48 +45,26 @@ internal sealed class VirtualDisplay : IDisposable
             return new VirtualDisplay(existing, null);
         }
         string xvfb = XvfbPath() ?? throw new InvalidOperationException("Xvfb is not installed.");
-        // Tests of this run open displays one at a time, so that two never pick the same free number.
-        lock (Starting)
+        // The server picks a free display number itself and says which (-displayfd): tests choosing
+        // numbers, here and in other runs on the machine, could otherwise start on one server, where
+        // each moves and closes the other's windows and takes its keys.
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 800x1000x24 -nolisten tcp")
         {
-            return Start(xvfb);
-        }
-    }
-
-    private static VirtualDisplay Start(string xvfb)
-    {
-        for (int number = 90 + Random.Shared.Next(100), tries = 0; ; number++, tries++)
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        Task<string> complaints = server.StandardError.ReadToEndAsync();
+        Task<string?> number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out int display))
         {
-            string socket = $"/tmp/.X11-unix/X{number}";
-            if (File.Exists(socket) || File.Exists($"/tmp/.X{number}-lock"))
-            {
-                continue;
-            }
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 800x1000x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            for (int wait = 0; wait < 100 && !server.HasExited; wait++)
-            {
-                // The socket may be another test's server that took the number first: ours must
-                // still be running a moment after it shows, since a server refused the number exits at once.
-                if (File.Exists(socket) && !server.WaitForExit(200))
-                {
-                    return new VirtualDisplay($":{number}", server);
-                }
-                Thread.Sleep(50);
-            }
             if (!server.HasExited)
             {
                 server.Kill();
             }
-            if (tries < 20)
-            {
-                // Another run took this display between the look and the start: try the next one.
-                continue;
-            }
-            throw new InvalidOperationException($"Xvfb did not start on display :{number}: {server.StandardError.ReadToEnd()}");
+            server.WaitForExit();
+            throw new InvalidOperationException($"Xvfb did not start: {complaints.Result}");
         }
+        return new VirtualDisplay($":{display}", server);
     }
 
     public void Dispose()

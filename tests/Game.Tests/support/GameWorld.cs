@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quarterturn.Platform;
 using Quarterturn.Platform.Content;
 using Quarterturn.Platform.Hosting;
@@ -10,13 +11,17 @@ internal sealed class GameWorld
 {
     public static readonly ContentSchema Schema = ContentSchema.FromAssemblies(typeof(LevelManager).Assembly, typeof(PathObject1).Assembly);
 
+    // Each content folder is read and checked once for all the tests: a world reopens it with
+    // nothing built from it yet, as runs side by side in one process do.
+    private static readonly ConcurrentDictionary<string, Lazy<ContentLibrary>> Checked = new(StringComparer.Ordinal);
+
     private GameWorld(string fixture, MemoryStore store)
     {
         Host = new HeadlessHost();
         Store = store;
         Analytics = new AnalyticsRecorder(Host.Log);
         Haptics = new RecordingHaptics(Host.Log);
-        Content = ContentLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), Schema);
+        Content = Checked.GetOrAdd(fixture, f => new(() => ContentLibrary.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", f), Schema))).Value.Reopen();
         Runtime.Services.Set<IPersistentStore>(store);
         Runtime.Services.Set<IAnalytics>(Analytics);
         Runtime.Services.Set<IHaptics>(Haptics);

@@ -8,6 +8,7 @@ using Quarterturn.Tools.Tests.Roads.Paths;
 
 namespace Quarterturn.Tools.Tests.Editor;
 
+[RunsLong]
 public class LevelEditorTests : IDisposable
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");

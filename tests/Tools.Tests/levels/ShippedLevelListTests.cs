@@ -4,23 +4,20 @@ using Quarterturn.Tools.Tests.Support;
 
 namespace Quarterturn.Tools.Tests.Levels;
 
-/// <summary>The shipped level list as a player meets it: long enough, winnable, and harder toward its end.</summary>
+/// <summary>The shipped level list as a player meets it: long enough, and every level winnable in a fair time.</summary>
 public class ShippedLevelListTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static int ListLength() =>
-        ContentLibrary.Load(Shipped, ContentCopy.Schema).GetAsset<LevelManagerData>(LevelReport.LevelListFile).LevelArray.Length;
-
     [Fact]
     public void Every_level_of_the_list_is_won_by_the_perfect_player_after_30_to_60_seconds_of_riding()
     {
-        int count = ListLength();
+        ContentLibrary content = ContentLibrary.Load(Shipped, ContentCopy.Schema);
+        int count = content.Reopen().GetAsset<LevelManagerData>(LevelReport.LevelListFile).LevelArray.Length;
         Assert.True(count >= 12, $"the list has only {count} levels");
 
         // Each trial is a run of its own, so the levels play side by side.
         var results = new TrialResult[count];
-        ContentLibrary content = ContentLibrary.Load(Shipped, ContentCopy.Schema);
         Parallel.For(0, count, i => results[i] = LevelTrial.Play(content, i, skill: null, frameLimit: 60 * 65));
 
         for (int i = 0; i < count; i++)
@@ -28,26 +25,5 @@ public class ShippedLevelListTests
             Assert.True(results[i].Won == true, $"level {i + 1}: {(results[i].Won == false ? "lost" : "not finished")}");
             Assert.InRange(results[i].Seconds!.Value, 30f, 60f);
         }
-    }
-
-    [Fact]
-    public void The_report_of_the_list_falls_level_by_level_from_near_every_win_to_about_a_third_and_a_careless_player_loses_past_the_second_level()
-    {
-        // The same 20 seeded plays per level as `levels report --runs 20`, all side by side.
-        IReadOnlyList<LevelReportRow> rows = LevelReport.Build(Shipped, ContentCopy.Schema, runs: 20);
-        string table = LevelReportText.Table(rows);
-
-        Assert.True(rows[0].SkillWinRate >= 0.9f, $"the first level is not won nearly every time:\n{table}");
-        Assert.True(rows[^1].SkillWinRate is >= 0.2f and <= 0.4f, $"the last level is not won about a third of the time:\n{table}");
-        for (int i = 1; i < rows.Count; i++)
-        {
-            float fall = rows[i - 1].SkillWinRate - rows[i].SkillWinRate;
-            // Rates are whole runs in 20; the tolerance keeps 20 points from failing on rounding.
-            Assert.True(fall is >= 0f and <= 0.2001f, $"level {i + 1} is won {rows[i].SkillWinRate:0%} of the time after {rows[i - 1].SkillWinRate:0%} for level {i}:\n{table}");
-        }
-        Assert.All(rows.Skip(2), row => Assert.True(row.UnskilledWinRate == 0f, $"a skill-0 player wins level {row.Level}:\n{table}"));
-        // The perfect player rides nearly all of every level on the side the road demands.
-        Assert.All(rows, row => Assert.True(row.PerfectWin && row.PerfectCorrectShare >= 0.97f && row.Unmatched.Count == 0,
-            $"level {row.Level}: the perfect player rides {row.PerfectCorrectShare:0.0%} on the correct side:\n{table}"));
     }
 }

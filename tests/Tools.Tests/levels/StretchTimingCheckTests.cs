@@ -5,6 +5,7 @@ using Quarterturn.Tools.Tests.Support;
 
 namespace Quarterturn.Tools.Tests.Levels;
 
+[RunsLong]
 public class StretchTimingCheckTests
 {
     private const string Level = "templates/levels/level1.json";

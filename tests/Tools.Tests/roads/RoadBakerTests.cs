@@ -4,6 +4,7 @@ using Quarterturn.Tools.Roads;
 
 namespace Quarterturn.Tools.Tests.Roads;
 
+[RunsLong]
 public class RoadBakerTests : IDisposable
 {
     private static readonly ContentSchema Schema = ContentSchema.FromAssemblies(typeof(LevelManager).Assembly, typeof(RoadBaker).Assembly);

@@ -45,10 +45,10 @@ public static class LevelCommit
                 throw Refusal(e.Faults);
             }
             // Every file is read and checked; of the roads, only this level's can have changed.
-            IReadOnlyList<ContentFault> faults = ContentLibrary.Check(staging, schema);
-            if (faults.Count == 0 && level.Roads.Count > 0)
+            ContentLibrary? content = ContentCheck.Read(staging, schema, out IReadOnlyList<ContentFault> faults);
+            if (content != null && level.Roads.Count > 0)
             {
-                faults = new RoadBaker(staging, schema).Check([level.TemplatePath]);
+                faults = new RoadBaker(staging, schema).Check(content, [level.TemplatePath]);
             }
             if (faults.Count > 0)
             {

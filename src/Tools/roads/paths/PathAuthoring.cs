@@ -49,6 +49,29 @@ public sealed class PathAuthoring
     /// </summary>
     public PathObject1 New(Vector3 at, string? alongRoad = null)
     {
+        PathObject1 pathObject = Create(ContentLibrary.Load(_file.ContentDirectory, _schema), at, alongRoad);
+        _file.Save(pathObject);
+        return pathObject;
+    }
+
+    /// <summary>
+    /// A new path object along a road with its lines set and built: what <see cref="New"/>,
+    /// <see cref="SetLine"/> for each line and <see cref="Build"/> make one after another, on one
+    /// reading of the content. Returns the mesh files written.
+    /// </summary>
+    public IReadOnlyList<string> NewBuilt(string alongRoad, IReadOnlyList<LineSetting> lines)
+    {
+        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
+        PathObject1 pathObject = Create(library, Vector3.Zero, alongRoad);
+        foreach (LineSetting setting in lines)
+        {
+            SetLine(pathObject, library, setting);
+        }
+        return BuildAndSave(pathObject);
+    }
+
+    private PathObject1 Create(ContentLibrary library, Vector3 at, string? alongRoad)
+    {
         if (_file.Exists)
         {
             throw new PathEditException($"'{_file.FullPath}' already exists; edit it, or remove it first");
@@ -59,7 +82,6 @@ public sealed class PathAuthoring
         {
             throw new PathEditException($"a path object is not made among the content's {top}/ (found '{_file.ContentPath}'); make it under {PathObjectFile.Folder}/");
         }
-        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
         var pathObject = new PathObject1 { Position = at };
         if (System.IO.File.Exists(Path.Combine(_file.ContentDirectory, DefaultColours)))
         {
@@ -71,7 +93,6 @@ public sealed class PathAuthoring
             pathObject.bezier.points = RoadCurve(library, alongRoad);
             pathObject.editorData = new PathObjectEditorData(pathObject.bezier.NumSegments);
         }
-        _file.Save(pathObject);
         return pathObject;
     }
 
@@ -95,10 +116,14 @@ public sealed class PathAuthoring
     }
 
     /// <summary>Loads the file, applies <paramref name="edit"/> and writes the result; nothing is written when the edit refuses.</summary>
-    public PathObject1 Edit(Action<PathObject1> edit)
+    public PathObject1 Edit(Action<PathObject1> edit) => Edit((pathObject, _) => edit(pathObject));
+
+    // The content read to load the file also serves the assets a step looks up: reading it is most of a step's time.
+    private PathObject1 Edit(Action<PathObject1, ContentLibrary> edit)
     {
-        PathObject1 pathObject = Load();
-        edit(pathObject);
+        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
+        PathObject1 pathObject = _file.Load(library);
+        edit(pathObject, library);
         _file.Save(pathObject);
         return pathObject;
     }
@@ -181,8 +206,12 @@ public sealed class PathAuthoring
     });
 
     /// <summary>Sets what line <paramref name="line"/> is built from and how it is placed and painted.</summary>
-    public void SetLine(int line, string? meshAsset, float? offset, Color32? colour, bool? spawn) => Edit(p =>
+    public void SetLine(int line, string? meshAsset, float? offset, Color32? colour, bool? spawn) =>
+        Edit((p, library) => SetLine(p, library, new LineSetting(line, meshAsset, offset, colour, spawn)));
+
+    private static void SetLine(PathObject1 p, ContentLibrary library, LineSetting setting)
     {
+        (int line, string? meshAsset, float? offset, Color32? colour, bool? spawn) = setting;
         CheckIndex("line", line - 1, 4, first: 1);
         if (line == 1 && (colour != null || spawn != null))
         {
@@ -190,7 +219,6 @@ public sealed class PathAuthoring
         }
         if (meshAsset != null)
         {
-            ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
             MeshAsset mesh;
             try
             {
@@ -219,7 +247,7 @@ public sealed class PathAuthoring
             }
             _ = line switch { 2 => p.isNeedSpawnLine2 = b, 3 => p.isNeedSpawnLine3 = b, _ => p.isNeedSpawnLine4 = b };
         }
-    });
+    }
 
     /// <summary>Switches the guides the editor draws for this path object; null leaves a flag as it is.</summary>
     public void SetGuides(bool? normals, bool? tangents, bool? binormals, bool? segmentNumbers) => Edit(p =>
@@ -232,9 +260,8 @@ public sealed class PathAuthoring
     });
 
     /// <summary>Sets the material every line is shown with.</summary>
-    public void SetMaterial(string materialAsset) => Edit(p =>
+    public void SetMaterial(string materialAsset) => Edit((p, library) =>
     {
-        ContentLibrary library = ContentLibrary.Load(_file.ContentDirectory, _schema);
         try
         {
             p.material = library.GetAsset<Material>(materialAsset);
@@ -301,9 +328,10 @@ public sealed class PathAuthoring
     public void ClearSlices() => Edit(p => p.Slices.Clear());
 
     /// <summary>Builds every line and writes the line meshes and the path object; returns the mesh files written.</summary>
-    public IReadOnlyList<string> Build()
+    public IReadOnlyList<string> Build() => BuildAndSave(Load());
+
+    private IReadOnlyList<string> BuildAndSave(PathObject1 pathObject)
     {
-        PathObject1 pathObject = Load();
         _file.RefuseSharedMeshFolder();
         BuildInMemory(pathObject);
         var written = new List<string>();

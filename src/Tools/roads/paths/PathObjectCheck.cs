@@ -12,10 +12,12 @@ public static class PathObjectCheck
 {
     private const string Rebuild = "run `quarterturn author path build`";
 
-    public static IReadOnlyList<ContentFault> Check(string contentDirectory, ContentSchema schema)
+    public static IReadOnlyList<ContentFault> Check(string contentDirectory, ContentSchema schema) => Check(contentDirectory, ContentLibrary.Load(contentDirectory, schema));
+
+    /// <summary>The same on the folder's content already read and checked, with nothing built from it yet.</summary>
+    public static IReadOnlyList<ContentFault> Check(string contentDirectory, ContentLibrary library)
     {
         var faults = new List<ContentFault>();
-        ContentLibrary library = ContentLibrary.Load(contentDirectory, schema);
         string[] paths = PathObjectFile.FindAll(contentDirectory).ToArray();
         foreach (IGrouping<string, string> shared in paths.GroupBy(PathObjectFile.MeshFolderOf).Where(g => g.Count() > 1))
         {

@@ -25,6 +25,7 @@ public sealed partial class PathObjectFile
     public const string Folder = "paths";
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public PathObjectFile(string contentDirectory, string file)
     {
@@ -80,7 +81,12 @@ public sealed partial class PathObjectFile
     public void RefuseSharedMeshFolder()
     {
         string folder = MeshFolderOf(ContentPath);
-        if (FindAll(ContentDirectory).FirstOrDefault(other => other != ContentPath && MeshFolderOf(other) == folder) is string clash)
+        // Only two files can write into a folder: NAME.json under paths/ and NAME.json outside it;
+        // reading them alone spares reading the whole content for every build.
+        string name = folder[(LineMeshFolder.Length + 1)..];
+        string[] sharers = [PathsFolder + name + ".json", name + ".json"];
+        if (sharers.Order(StringComparer.Ordinal)
+                .FirstOrDefault(other => other != ContentPath && MeshFolderOf(other) == folder && IsPathObject(Path.Combine(ContentDirectory, other))) is string clash)
         {
             throw new PathEditException($"{ContentPath} and {clash} would both write their line meshes into {folder}/: rename or move one of them");
         }
@@ -146,24 +152,27 @@ public sealed partial class PathObjectFile
     private static partial Regex NumberRow();
 
     /// <summary>The content paths of every path object file in the folder.</summary>
-    public static IEnumerable<string> FindAll(string contentDirectory)
+    public static IEnumerable<string> FindAll(string contentDirectory) =>
+        Directory.EnumerateFiles(contentDirectory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Where(IsPathObject)
+            .Select(file => Path.GetRelativePath(contentDirectory, file).Replace('\\', '/'));
+
+    /// <summary>Whether a file is there and is JSON whose type is a path object's.</summary>
+    private static bool IsPathObject(string file)
     {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        foreach (string file in Directory.EnumerateFiles(contentDirectory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (!File.Exists(file))
         {
-            JsonNode? root;
-            try
-            {
-                root = JsonNode.Parse(File.ReadAllText(file), documentOptions: options);
-            }
-            catch (JsonException)
-            {
-                continue;
-            }
-            if (root is JsonObject o && o["type"] is JsonValue type && type.TryGetValue(out string? name) && name == ContentType)
-            {
-                yield return Path.GetRelativePath(contentDirectory, file).Replace('\\', '/');
-            }
+            return false;
         }
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(File.ReadAllText(file), documentOptions: Lenient);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        return root is JsonObject o && o["type"] is JsonValue type && type.TryGetValue(out string? name) && name == ContentType;
     }
 }
