@@ -95,9 +95,14 @@ internal static class ContentStamp
         return "xxh128:" + Convert.ToHexStringLower(whole.GetCurrentHash());
     }
 
-    /// <summary>The builds of the assemblies whose code reads and checks content (each build of a source has its own id).</summary>
+    /// <summary>
+    /// The builds of the assemblies whose code reads and checks content: the platform's reader, the
+    /// game's types and the tools' checks (each build of a source has its own id, the same on every
+    /// platform). The program's own assembly only runs the check, and is built anew for each
+    /// platform: a release's mark made on one machine holds on the others.
+    /// </summary>
     private static string ProgramBuild => string.Join(' ', new[]
     {
-        typeof(ContentLibrary).Assembly, typeof(LevelManager).Assembly, typeof(Tools.Roads.RoadBaker).Assembly, typeof(ContentStamp).Assembly,
+        typeof(ContentLibrary).Assembly, typeof(LevelManager).Assembly, typeof(Tools.Roads.RoadBaker).Assembly,
     }.Select(assembly => assembly.ManifestModule.ModuleVersionId.ToString("N")));
 }
