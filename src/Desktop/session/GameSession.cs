@@ -19,12 +19,14 @@ internal sealed class GameSession : IDisposable
 
     private readonly FileSink _logFile;
     private readonly LaunchOptions _options;
+    private readonly ContentSchema _schema;
     private Task? _finishing;
     private NextLevelReadAhead? _nextLevel;
 
-    private GameSession(LaunchOptions options, string dataDirectory, Log log, FileSink logFile, ContentLibrary content)
+    private GameSession(LaunchOptions options, string dataDirectory, Log log, FileSink logFile, ContentSchema schema, ContentLibrary content)
     {
         _options = options;
+        _schema = schema;
         DataDirectory = dataDirectory;
         Log = log;
         _logFile = logFile;
@@ -79,7 +81,7 @@ internal sealed class GameSession : IDisposable
             ContentLibrary content = checkedBefore
                 ? ContentLibrary.OpenChecked(options.ContentDirectory, schema)
                 : ContentLibrary.Load(options.ContentDirectory, schema);
-            var session = new GameSession(options, dataDirectory, log, logFile, content) { ContentCheckedBefore = checkedBefore };
+            var session = new GameSession(options, dataDirectory, log, logFile, schema, content) { ContentCheckedBefore = checkedBefore };
             log.Info(checkedBefore
                 ? $"Content: '{options.ContentDirectory}' passed its check before and is unchanged; its files are read as the run needs them."
                 : $"Content: '{options.ContentDirectory}' checked at the start (run --check-content once to start without it).");
@@ -109,10 +111,11 @@ internal sealed class GameSession : IDisposable
         {
             return;
         }
-        LevelManagerData levels = Content.GetAsset<LevelManagerData>(LevelListFile);
+        ObjectTemplate[] levels = Content.GetAsset<LevelManagerData>(LevelListFile).LevelArray;
         int first = _options.StartLevel ?? Store.GetInt(LevelManagerData.LEVEL_KEY_NAME, 0);
-        string?[] firstLevel = levels.LevelArray.Length == 0 ? [] : [levels.LevelArray[Math.Clamp(first, 0, levels.LevelArray.Length - 1)].Path];
-        Content.ReadAhead([GameContent.SceneFile, .. firstLevel.OfType<string>()]);
+        Content.ReadAhead(levels.Length == 0
+            ? [GameContent.SceneFile]
+            : [GameContent.SceneFile, levels[Math.Clamp(first, 0, levels.Length - 1)].Path]);
     }
 
     /// <summary>
@@ -144,7 +147,7 @@ internal sealed class GameSession : IDisposable
         {
             _nextLevel = new NextLevelReadAhead(levels, Content.GetAsset<LevelManagerData>(LevelListFile), Content);
         }
-        LevelCheck = levels == null || ContentCheckedBefore ? null : new PlayedLevelCheck(levels, new Tools.Roads.RoadBaker(_options.ContentDirectory, GameContent.Schema()));
+        LevelCheck = levels == null || ContentCheckedBefore ? null : new PlayedLevelCheck(levels, new Tools.Roads.RoadBaker(_options.ContentDirectory, _schema));
     }
 
     /// <summary>After each frame of the run: a level new in the scene is held to the check of its roads, and what comes after it is read ahead.</summary>

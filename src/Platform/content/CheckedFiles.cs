@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 
 namespace Quarterturn.Platform.Content;
 
@@ -11,8 +10,6 @@ namespace Quarterturn.Platform.Content;
 /// </summary>
 internal sealed class CheckedFiles : IReadOnlyDictionary<string, ContentFile>
 {
-    private readonly ContentSchema _schema;
-    private readonly ContentRoot _root;
     private readonly Dictionary<string, Lazy<(ContentFile? File, List<ContentFault> Faults)>> _files;
     private readonly HashSet<TreeFile> _linked = new();
     private readonly HashSet<TreeFile> _linking = new();
@@ -20,8 +17,6 @@ internal sealed class CheckedFiles : IReadOnlyDictionary<string, ContentFile>
 
     public CheckedFiles(ContentSchema schema, ContentRoot root, IEnumerable<string> paths)
     {
-        _schema = schema;
-        _root = root;
         _files = paths.ToDictionary(path => path, path => new Lazy<(ContentFile?, List<ContentFault>)>(() => ContentLibrary.Parse(schema, root, path)), StringComparer.Ordinal);
         _linker = new ContentLinker(schema, this);
     }
@@ -63,16 +58,9 @@ internal sealed class CheckedFiles : IReadOnlyDictionary<string, ContentFile>
     /// Templates named by data assets (a list of levels, say) are left for when they are asked for.
     /// Faults are left for the file's first use to report. Gives every path it read.
     /// </summary>
-    public ICollection<string> ReadAhead(IEnumerable<string> roots)
-    {
-        var read = new ConcurrentDictionary<string, bool>(StringComparer.Ordinal);
+    public IReadOnlyCollection<string> ReadAhead(IEnumerable<string> roots) =>
         ReadingThreads.Spread(roots.Where(_files.ContainsKey), path =>
-        {
-            read[path] = true;
-            return _files[path].Value.File is { } file ? Reached(file).Where(_files.ContainsKey) : [];
-        });
-        return read.Keys;
-    }
+            _files[path].Value.File is { } file ? Reached(file).Where(_files.ContainsKey) : []);
 
     private static IEnumerable<string> Reached(ContentFile file)
     {

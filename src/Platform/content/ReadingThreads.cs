@@ -11,9 +11,9 @@ public static class ReadingThreads
     /// <summary>
     /// Visits <paramref name="roots"/> and everything the visits reach, each item once: a visit
     /// gives the items it found, which the next free thread takes at once (no round waits for its
-    /// slowest item). The first exception thrown is thrown again here.
+    /// slowest item). Gives every item visited; the first exception thrown is thrown again here.
     /// </summary>
-    public static void Spread<T>(IEnumerable<T> roots, Func<T, IEnumerable<T>> visit) where T : notnull
+    public static IReadOnlyCollection<T> Spread<T>(IEnumerable<T> roots, Func<T, IEnumerable<T>> visit) where T : notnull
     {
         var seen = new HashSet<T>();
         var waiting = new Queue<T>();
@@ -67,10 +67,8 @@ public static class ReadingThreads
             }
         }
         Run(ThreadCount(int.MaxValue), Work);
-        if (failure != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-        }
+        ThrowIfFailed(failure);
+        return seen;
     }
 
     /// <summary>Runs <paramref name="body"/> once for each index below <paramref name="count"/>; the first exception thrown is thrown again here.</summary>
@@ -93,6 +91,11 @@ public static class ReadingThreads
             }
         }
         Run(ThreadCount(count), Work);
+        ThrowIfFailed(failure);
+    }
+
+    private static void ThrowIfFailed(Exception? failure)
+    {
         if (failure != null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);

@@ -8,19 +8,12 @@ namespace Quarterturn.Desktop.Tests.Cli;
 
 public class EditedRoadTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
-
     private readonly string _content = Directory.CreateTempSubdirectory("qt-edited-").FullName;
     private readonly string _data = Directory.CreateTempSubdirectory("qt-edited-data-").FullName;
 
     public EditedRoadTests()
     {
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(_content, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        ContentFolders.CopyShipped(_content);
     }
 
     public void Dispose()

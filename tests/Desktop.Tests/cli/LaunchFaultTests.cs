@@ -226,13 +226,7 @@ public class LaunchFaultTests : IDisposable
 
     private static void CopyShippedContent(string into)
     {
-        string shipped = LaunchOptions.ShippedContentDirectory;
-        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(into, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        ContentFolders.CopyShipped(into);
     }
 
     [Fact]

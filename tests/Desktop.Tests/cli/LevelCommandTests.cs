@@ -44,7 +44,7 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
     private static string MakeTrial(string trimmed)
     {
         string folder = Directory.CreateTempSubdirectory("qt-level-cli-trial-").FullName;
-        TrimmedContent.CopyFolder(trimmed, folder);
+        ContentFolders.Copy(trimmed, folder);
         foreach (string[] step in new[]
         {
             new[] { "new", "trial" },
@@ -59,7 +59,7 @@ public class LevelCommandTests : IDisposable, IClassFixture<LevelCommandTests.Pr
         return folder;
     }
 
-    private void Start(Lazy<string> prepared) => TrimmedContent.CopyFolder(prepared.Value, _content);
+    private void Start(Lazy<string> prepared) => ContentFolders.Copy(prepared.Value, _content);
 
     private (int Code, string Output, string Error) Level(params string[] args) => CommandRun.Of(["author", "level", .. args, "--content", _content]);
 

@@ -10,13 +10,7 @@ public class LevelsCommandTests : IDisposable
 
     public LevelsCommandTests()
     {
-        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(_content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        ContentFolders.CopyShipped(_content);
     }
 
     public void Dispose() => Directory.Delete(_content, recursive: true);

@@ -10,18 +10,11 @@ namespace Quarterturn.Desktop.Tests.Cli;
 /// </summary>
 internal sealed class ScriptedEditor : IDisposable
 {
-    private static readonly string Shipped = LaunchOptions.ShippedContentDirectory;
-
     private readonly string _data = Directory.CreateTempSubdirectory("qt-edit-script-data-").FullName;
 
     public ScriptedEditor()
     {
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(Content, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        ContentFolders.CopyShipped(Content);
     }
 
     public string Content { get; } = Directory.CreateTempSubdirectory("qt-edit-script-").FullName;

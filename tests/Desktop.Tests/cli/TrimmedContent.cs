@@ -33,16 +33,6 @@ internal static class TrimmedContent
         return folder;
     }
 
-    public static void CopyFolder(string from, string to)
-    {
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
     // A level's template, or a road mesh in the folder named after it.
     private static bool IsOfLevel(string path) =>
         path.StartsWith("templates/levels/", StringComparison.Ordinal) || File.Exists(Path.Combine(Shipped, "templates/levels", path.Split('/')[1] + ".json"));

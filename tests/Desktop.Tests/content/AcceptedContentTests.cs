@@ -16,13 +16,7 @@ public class AcceptedContentTests : IDisposable
 
     public AcceptedContentTests()
     {
-        string shipped = LaunchOptions.ShippedContentDirectory;
-        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(_content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        ContentFolders.CopyShipped(_content);
     }
 
     public void Dispose()

@@ -138,12 +138,7 @@ public class ContentFuzzTests : IDisposable
     private string CopyOfShippedContent()
     {
         string folder = NewFolder("qt-fuzz-");
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(folder, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        ContentFolders.Copy(Shipped, folder);
         return folder;
     }
 

@@ -15,13 +15,7 @@ public class HostilePictureTests : IDisposable
 
     public HostilePictureTests()
     {
-        string shipped = LaunchOptions.ShippedContentDirectory;
-        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(_content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        ContentFolders.CopyShipped(_content);
     }
 
     public void Dispose()

@@ -59,12 +59,7 @@ public sealed class ContentStampTests : IDisposable
     public void The_game_plays_a_checked_folder_as_it_plays_it_unmarked_and_checks_it_again_once_it_changed()
     {
         // Two levels: the second is read ahead while the first is played.
-        foreach (string file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != ContentStamp.FileName))
-        {
-            string target = Path.Combine(_folder, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        ContentFolders.Copy(Shipped, _folder);
         string Play()
         {
             string data = Directory.CreateTempSubdirectory("qt-stamp-data-").FullName;
